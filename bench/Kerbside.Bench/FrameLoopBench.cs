@@ -1,0 +1,8 @@
+namespace Kerbside.Bench;
+
+internal static class FrameLoopBench
+{
+    public static void Run()
+    {
+    }
+}

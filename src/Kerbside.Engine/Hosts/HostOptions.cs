@@ -1,0 +1,13 @@
+namespace Kerbside.Engine;
+
+/// <summary>What a host is started with.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Where the progress file lives; null means the user's default directory.</summary>
+    public string? DataDirectory { get; init; }
+
+    public string Version { get; init; } = "1.0";
+
+    /// <summary>Print log lines to standard output (they are recorded either way by the headless host).</summary>
+    public bool PrintLog { get; init; } = true;
+}

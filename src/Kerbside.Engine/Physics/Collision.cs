@@ -1,0 +1,6 @@
+namespace Kerbside.Engine;
+
+/// <summary>A contact between two solid colliders, as the other side sees it.</summary>
+public sealed class Collision
+{
+}

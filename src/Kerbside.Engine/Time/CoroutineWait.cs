@@ -1,0 +1,12 @@
+namespace Kerbside.Engine;
+
+internal enum CoroutineWait
+{
+    NextFrame,
+    Seconds,
+    Realtime,
+    EndOfFrame,
+    Condition,
+    Child,
+    Operation,
+}
