@@ -79,6 +79,7 @@ public abstract class Component
         SceneObject.Instantiate(template, position, rotation, parent);
     public static void Destroy(SceneObject obj, float delay = 0f) => SceneObject.Destroy(obj, delay);
     public static void Destroy(Component component, float delay = 0f) => SceneObject.Destroy(component, delay);
+    public static void DontDestroyOnLoad(SceneObject obj) => SceneObject.DontDestroyOnLoad(obj);
 
     public override string ToString() => owner is null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
 }

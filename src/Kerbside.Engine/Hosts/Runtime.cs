@@ -80,6 +80,7 @@ public sealed class Runtime
         }
         Clock.EndFixedStep();
 
+        UiSystem.Of(this).ProcessPointers();
         Lifecycle.RunStarts();
         Lifecycle.Run(Lifecycle.Updates, CallbackKind.Update);
         Invokes.RunDue();
@@ -106,8 +107,37 @@ public sealed class Runtime
         Store.FlushIfDirty();
     }
 
-    /// <summary>Every OnGUI callback, in order; hosts call this while drawing.</summary>
-    public void DispatchGui() => Lifecycle.Run(Lifecycle.Guis, CallbackKind.OnGUI);
+    /// <summary>
+    /// Every OnGUI callback, in order, recording their drawing calls afresh (see <see cref="GuiRecorder"/>);
+    /// hosts call this while drawing.
+    /// </summary>
+    public void DispatchGui()
+    {
+        const ComponentFlags mask = ComponentFlags.EnabledState | ComponentFlags.Started | ComponentFlags.Destroyed;
+        const ComponentFlags ready = ComponentFlags.EnabledState | ComponentFlags.Started;
+        var gui = GuiRecorder.Of(this);
+        gui.BeginFrame();
+        var list = Lifecycle.Guis;
+        list.BeginWalk();
+        try
+        {
+            var items = list.Items;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var c = items[i];
+                if (c is null || (c.flags & mask) != ready) continue;
+                // Each callback starts untinted and untransformed: one that forgets to restore the
+                // matrix must not turn everything drawn after it.
+                gui.BeginCallback();
+                Lifecycle.Guard(c, CallbackKind.OnGUI);
+            }
+        }
+        finally
+        {
+            gui.EndCallback();
+            list.EndWalk();
+        }
+    }
 
     /// <summary>Objects that become active inside the scope wake up (Awake, OnEnable) when it ends.</summary>
     public ActivationScope DeferActivation()
@@ -150,6 +180,7 @@ public sealed class Runtime
     internal void Shutdown()
     {
         Store.Save();
+        Physics.Dispose();
         if (current == this) current = null;
     }
 
