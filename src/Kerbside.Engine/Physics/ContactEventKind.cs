@@ -1,0 +1,8 @@
+namespace Kerbside.Engine;
+
+internal enum ContactEventKind : byte
+{
+    Enter,
+    Stay,
+    Exit,
+}
