@@ -1,0 +1,33 @@
+using Kerbside.Engine;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// The pick-up stop of a level: re-arms the level's passenger spawner every time the level starts
+/// (a spawner fires once), keeps it quiet in free driving, and tells the bus's seat area how many
+/// passengers make the bus full.
+/// </summary>
+public sealed class RouteStop : Behaviour
+{
+    public LoadUnLoad? Spawner;
+    public int Passengers = 3;
+
+    [NotCopied] private Kerbside.Engine.SceneObject? fittedBus;
+
+    protected override void OnEnable()
+    {
+        if (Spawner is not null) Spawner.SpawnContinue = Prefs.GetInt("FreeModeOn") != 1;
+        fittedBus = null;
+    }
+
+    protected override void Update()
+    {
+        var bus = MissionManager.instance?.PlayerIns;
+        if (bus is null || bus == fittedBus) return;
+        fittedBus = bus;
+        foreach (var node in bus.GetComponentsInChildren<TriggerNext>(includeInactive: true))
+        {
+            if (node.Sit) node.count = Passengers;
+        }
+    }
+}

@@ -1,0 +1,180 @@
+using System.Globalization;
+using Kerbside.Engine;
+
+namespace Kerbside.Game;
+
+// The garage: browsing the roster, stat bars, buying, and the garage cameras.
+public sealed partial class MissionManager
+{
+    private static readonly string[] BusKeys = ["Bus1", "Bus2", "Bus3", "Bus4", "Bus5", "Bus6", "Bus7"];
+
+    /// <summary>Garage stat bars per roster index: power, torque, grip, suspension.</summary>
+    private static readonly float[,] BusStats =
+    {
+        { 0.55f, 0.35f, 0.85f, 0.69f },
+        { 0.45f, 0.45f, 0.55f, 0.52f },
+        { 0.55f, 0.75f, 0.45f, 0.62f },
+        { 0.65f, 0.85f, 0.65f, 0.87f },
+        { 0.68f, 0.85f, 0.88f, 0.94f },
+        { 0.75f, 0.78f, 0.65f, 0.76f },
+        { 0.77f, 0.71f, 0.81f, 0.87f },
+    };
+
+    private int CurrentIndex => VManager?.m_currentVehicleIdx ?? 0;
+
+    public void SelectedBus(bool save)
+    {
+        if (VManager is null) return;
+        if (save)
+        {
+            Prefs.SetInt("SelectBus", VManager.m_currentVehicleIdx);
+            return;
+        }
+        int stored = Prefs.GetInt("SelectBus");
+        // A value no roster index can hold would leave the garage and the scene without a bus: treat it as absent.
+        if (stored < 0 || stored >= VManager.vehicles.Count) SelectedBus(true);
+        else VManager.m_currentVehicleIdx = stored;
+    }
+
+    public void SelectedBus()
+    {
+        if (!Prefs.HasKey("SelectBus")) SelectedBus(true);
+        else SelectedBus(false);
+    }
+
+    public void NextVehicle()
+    {
+        if (VManager is null || CurrentIndex >= GarageVehicle.Count - 1) return;
+        VManager.m_currentVehicleIdx++;
+        Browse();
+    }
+
+    public void PrevVehicle()
+    {
+        if (VManager is null || CurrentIndex <= 0) return;
+        VManager.m_currentVehicleIdx--;
+        Browse();
+    }
+
+    private void Browse()
+    {
+        SelectedBus(true);
+        CameraTarget(CurrentIndex);
+        SelectBus(CurrentIndex);
+        UIManager.Instance?.GarageHideObject();
+        GarageCamera();
+    }
+
+    /// <summary>Shows bus <paramref name="num"/> in the garage: owner controls, prices, stat bars.</summary>
+    public void SelectBus(int num)
+    {
+        Log.Info("弃用—选择关卡");
+        if (VManager?.CurrentVehicle is { } bus) PlayerRefrence(bus);
+        truck = "";
+        if (num >= 0 && num < BusKeys.Length) truck = BusKeys[num];
+        if (num == 0) Prefs.SetInt("Bus1", 1);
+        bool owned = truck.Length > 0 && Prefs.HasKey(truck) && Prefs.GetInt(truck) == 1;
+        CheckBuy(owned);
+        var ui = UIManager.Instance;
+        if (ui is not null && num >= 0 && num < VehiclePrise.Length)
+        {
+            var price = VehiclePrise[num].ToString(CultureInfo.InvariantCulture);
+            if (ui.VehiclePriceText is not null) ui.VehiclePriceText.Value = price;
+            if (ui.VehiclePriceText1 is not null) ui.VehiclePriceText1.Value = price;
+        }
+        VehicleBar(num);
+    }
+
+    public void CheckBuy(bool BusOn)
+    {
+        var ui = UIManager.Instance;
+        if (ui is null) return;
+        ui.GarageNext?.SetActive(BusOn);
+        ui.GarageBuy?.SetActive(!BusOn);
+    }
+
+    public void VehicleBar(int num)
+    {
+        if (num >= 0 && num < BusStats.GetLength(0))
+            SetVehicleBar(BusStats[num, 0], BusStats[num, 1], BusStats[num, 2], BusStats[num, 3]);
+        UIManager.Instance?.GarageHideObject();
+    }
+
+    public void SetVehicleBar(float power, float torque, float grip, float suspension)
+    {
+        var ui = UIManager.Instance;
+        if (ui is null) return;
+        if (ui.PowerBar is not null) ui.PowerBar.LocalScale = new(power, 1f, 1f);
+        if (ui.TorqueBar is not null) ui.TorqueBar.LocalScale = new(torque, 1f, 1f);
+        if (ui.GripBar is not null) ui.GripBar.LocalScale = new(grip, 1f, 1f);
+        if (ui.SuspensionBar is not null) ui.SuspensionBar.LocalScale = new(suspension, 1f, 1f);
+    }
+
+    public void BuyByCash()
+    {
+        if (DebugOn) Log.Info("Buy By Cash = " + truck);
+        int i = CurrentIndex;
+        float price = i >= 0 && i < VehiclePrise.Length ? VehiclePrise[i] : float.MaxValue;
+        if (GameCurrency >= price)
+        {
+            GameCurrency -= price;
+            UpdateCurrency();
+            SaveBuy();
+        }
+        else
+        {
+            UIManager.Instance?.EarnPromptState(true);
+        }
+    }
+
+    public void SaveBuy()
+    {
+        if (DebugOn) Log.Info("Selected Pref = " + truck);
+        if (truck.Length > 0) Prefs.SetInt(truck, 1);
+        BuyBus(CurrentIndex);
+    }
+
+    public void BuyBus(int num)
+    {
+        truck = num >= 0 && num < BusKeys.Length ? BusKeys[num] : "";
+        if (num == 0) Prefs.SetInt("Bus1", 1);
+        CheckBuy(truck.Length > 0 && Prefs.HasKey(truck) && Prefs.GetInt(truck) == 1);
+    }
+
+    public void PlayerRefrence(Kerbside.Engine.SceneObject reference) => PlayerIns = reference;
+
+    public void CameraTarget(int num)
+    {
+        if (num == StartViewNum)
+        {
+            if (GarageCamera1 is not null) GarageCamera1.Enabled = true;
+            if (GarageCameraV2 is not null) GarageCameraV2.Enabled = false;
+            if (CameraObject is not null && SpawView is not null)
+                CameraObject.Transform.SetPositionAndRotation(SpawView.Transform.Position, SpawView.Transform.Rotation);
+        }
+        else
+        {
+            if (GarageCamera1 is not null) GarageCamera1.Enabled = false;
+            if (GarageCameraV2 is not null) GarageCameraV2.Enabled = true;
+        }
+    }
+
+    public void GarageCamera()
+    {
+        if (SPlayer is not null) SPlayer.ClipNum = CurrentIndex;
+    }
+
+    public void GarageCamera(int num)
+    {
+        if (SPlayer is not null) SPlayer.ClipNum = num;
+    }
+
+    public void CameraSelected()
+    {
+        if (!CameraUse) return;
+        if (DriveCarCamera1.instance is { } chase && VManager?.CurrentVehicle is { } bus) chase.playerCar = bus.Transform;
+        int i = CurrentIndex;
+        if (CameraObject is not null && i >= 0 && i < GarageView.Length)
+            CameraObject.Transform.SetPositionAndRotation(GarageView[i].Transform.Position, GarageView[i].Transform.Rotation);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Collections;
+using System.Globalization;
+using Kerbside.Engine;
+
+namespace Kerbside.Game;
+
+// Loading the other scene with a progress bar.
+public sealed partial class MissionManager
+{
+    public void LoadGarage()
+    {
+        LevelTextM();
+        UIManager.Instance?.SetPanel("Loading");
+        if (LoadingActiveM3)
+        {
+            scenenum = 1;
+            StartCoroutine(LoadSceneM3());
+        }
+        else
+        {
+            StartCoroutine(LevelStart());
+        }
+    }
+
+    public void HomeCall()
+    {
+        UIManager.Instance?.SetPanel("Loading");
+        LevelTextM();
+        if (LoadingActiveM3)
+        {
+            scenenum = 0;
+            StartCoroutine(LoadSceneM3());
+        }
+        else
+        {
+            asyncOperation = SceneManager.LoadSceneAsync(0);
+        }
+    }
+
+    public void LoadButton3(int num)
+    {
+        scenenum = num;
+        StartCoroutine(LoadSceneM3());
+    }
+
+    public void LevelLoading() => UIManager.Instance?.SetPanel("Loading");
+
+    public void SceneChange()
+    {
+        var name = SceneManager.ActiveScene.Name;
+        if (name == HomeScene) SceneCount = 0;
+        else if (name == PlayScene) SceneCount = 1;
+        Prefs.SetInt("SceneCount", SceneCount);
+    }
+
+    /// <summary>The progress loader: percentage and bar while the next scene builds, then it takes over.</summary>
+    private IEnumerator LoadSceneM3()
+    {
+        yield return null;
+        if (scenenum == 1) asyncOperation = SceneManager.LoadSceneAsync(PlayScene);
+        else if (scenenum == 0) asyncOperation = SceneManager.LoadSceneAsync(0);
+        else yield break;
+        var op = asyncOperation;
+        op.AllowSceneActivation = false;
+        if (DebugOn) Log.Info("Pro :" + op.Progress);
+        while (!op.IsDone)
+        {
+            float p = op.Progress;
+            var ui = UIManager.Instance;
+            var percent = (p * 100f).ToString("0", CultureInfo.InvariantCulture);
+            if (ui?.m_Text is { } text) text.Value = LoadWaitKey ? "Loading progress: " + percent + "%" : percent + "%";
+            if (SceneProgress is not null) SceneProgress.FillAmount = p;
+            if (p >= 0.9f)
+            {
+                if (LoadWaitKey)
+                {
+                    if (ui?.m_Text is { } prompt) prompt.Value = "Press the space bar to continue";
+                    if (Input.GetKeyDown(Key.Space)) op.AllowSceneActivation = true;
+                }
+                else
+                {
+                    if (ui?.m_Text is { } done) done.Value = "99%";
+                    op.AllowSceneActivation = true;
+                }
+            }
+            yield return null;
+        }
+    }
+
+    private IEnumerator LevelStart()
+    {
+        if (DebugOn) Log.Info("Loading start");
+        asyncOperation = SceneManager.LoadSceneAsync(PlayScene);
+        yield return asyncOperation;
+        if (DebugOn) Log.Info("Loading complete");
+    }
+}

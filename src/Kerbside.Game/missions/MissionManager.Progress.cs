@@ -1,0 +1,43 @@
+using System.Globalization;
+using Kerbside.Engine;
+
+namespace Kerbside.Game;
+
+// The cash balance and the reset of all stored progress.
+public sealed partial class MissionManager
+{
+    public void GetCurrency()
+    {
+        if (Prefs.HasKey("Currency")) GameCurrency = Prefs.GetFloat("Currency");
+        else Prefs.SetFloat("Currency", GameCurrency);
+        CurrencyTextUpdate();
+    }
+
+    public void UpdateCurrency()
+    {
+        Prefs.SetFloat("Currency", GameCurrency);
+        CurrencyTextUpdate();
+    }
+
+    public void UpdateCurrency(float num)
+    {
+        GameCurrency += num;
+        Prefs.SetFloat("Currency", GameCurrency);
+        CurrencyTextUpdate();
+    }
+
+    /// <summary>Every cash label shows the balance in the general number format (200, 12.5).</summary>
+    public void CurrencyTextUpdate()
+    {
+        var ui = UIManager.Instance;
+        if (ui is null) return;
+        var text = GameCurrency.ToString(CultureInfo.InvariantCulture);
+        foreach (var label in ui.CurrencyText) label.Value = text;
+    }
+
+    public void ResetSaveData()
+    {
+        Prefs.DeleteAll();
+        Log.Info("Data Reset Done");
+    }
+}

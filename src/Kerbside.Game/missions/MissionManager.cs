@@ -1,0 +1,126 @@
+using Kerbside.Engine;
+using SceneNode = Kerbside.Engine.SceneObject;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// The game controller of a scene: the level, cash, mode flags and pause state, the scene
+/// start-up, the per-frame upkeep of the HUD, and every operation the screens' controls call.
+/// Split by concern: main loop, progress, garage, levels, loading, rewards, failures.
+/// </summary>
+public sealed partial class MissionManager : Behaviour
+{
+    public static MissionManager? instance;
+
+    // Collaborators.
+    public VehicleManager? VManager;
+    public GameTimer? GTime;
+    public VehicleButtons UIButtons = new();
+    public SceneNode? RepositionObject;
+    public ToggleOption CGear = new();
+    public AudioSource? BGSound;
+    public bool DebugOn;
+
+    // Game state.
+    public SceneNode? PlayerIns;
+    public float speed;
+    public float speedText;
+    public string VSpeed = "";
+    public bool StartGame;
+    public bool MissionActive;
+    public bool TimeMode;
+    public bool Music;
+    public bool Sound;
+    public float Dtime;
+    public float DtimeLimit = 6f;
+    public bool GCUseOn = true;
+
+    // Levels.
+    public List<GameLevels> GMissionLevels = new();
+    public int LevelType;
+    public int LevelNum;
+    public List<SceneNode> Levels = new();
+    public List<SceneNode> SpawnPoint = new();
+    public List<SceneNode> StopPassanger = new();
+    public SceneNode? DropPrefeb;
+    public List<SceneNode> UsedList = new();
+    public SceneNode? LastPosition;
+    public bool FreeModeOn;
+    public List<SceneNode> FreeModeHideObject = new();
+    public int SelectLevelNum;
+    public bool StartPlayScene;
+    public bool LevelResetOn;
+    public int TempInt;
+
+    // Rewards.
+    public float GameCurrency = 200f;
+    public float TotalCash;
+    public float HealthBonus;
+    public float TimeBonus;
+    public float curTime;
+    public float percentTime1;
+    public float percentTime2;
+    public float percentTime3;
+    public int DoubleCase = 1;
+
+    // Failure and continue.
+    public float ADDTime = 1f;
+
+    // Garage.
+    public List<SceneNode> GarageVehicle = new();
+    public SceneNode[] GarageView = [];
+    public SceneNode? SpawView;
+    public int StartViewNum = 10;
+    public SceneNode? CameraObject;
+    public Camera? GarageCamera1;
+    public Camera? GarageCameraV2;
+    public SinglePlayer? SPlayer;
+    public bool CameraUse;
+    public int[] VehiclePrise = [];
+    public string truck = "";
+
+    // Scene loading.
+    public bool LoadingActiveM3 = true;
+    public bool LoadWaitKey;
+    public int scenenum;
+    [NotCopied] public SceneLoadOperation? asyncOperation;
+    public Image? SceneProgress;
+    public int SceneCount;
+
+    /// <summary>Scene objects switched on by <see cref="Unload"/> and <see cref="ActivateBus"/>.</summary>
+    public new List<SceneNode> SceneObject = new();
+
+    protected override void Awake()
+    {
+        GC.Collect();
+        instance = this;
+    }
+
+    protected override void Start() => GameStart();
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            var ui = UIManager.Instance;
+            if (SceneManager.ActiveScene.Name != PlayScene)
+            {
+                if (ui is not null && IsPanelActive(ui, 0)) ui.SetPanel("Escape");
+            }
+            else if (ui is not null && IsPanelActive(ui, 5))
+            {
+                GamePause();
+            }
+        }
+        if (Input.GetKeyDown(Key.T)) Restart();
+        GameUpdate();
+    }
+
+    public const string HomeScene = "HomeStart";
+    public const string PlayScene = "Play(City)";
+
+    private static bool IsPanelActive(UIManager ui, int num) =>
+        num < ui.PanelList.Count && ui.PanelList[num] is { ActiveInHierarchy: true };
+
+    private bool InPlayScene => SceneManager.ActiveScene.Name == PlayScene;
+}

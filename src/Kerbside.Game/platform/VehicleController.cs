@@ -1,0 +1,225 @@
+using System.Numerics;
+using Kerbside.Engine;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// The driving component of a bus: pedals, steering, handbrake and boost into wheel torques, an
+/// automatic gearbox, a torque curve, and the engine sound. Input comes from the HUD buttons, the
+/// keyboard and a gamepad; steering from the on-screen wheel or the left and right buttons.
+/// </summary>
+public sealed class VehicleController : Behaviour
+{
+    // Wiring, set by the bus builder.
+    public Rigidbody? Body;
+    public WheelCollider[] Wheels = [];
+    public Transform[] WheelModels = [];
+    public bool[] SteeredWheels = [];
+    public bool[] DrivenWheels = [];
+    public bool[] HandbrakeWheels = [];
+    public VehicleButtons Buttons = new();
+    public AudioSource? EngineSound;
+
+    // Engine and gearbox.
+    public float MaxEngineTorque = 900f;
+    public float IdleRpm = 700f;
+    public float MaxRpm = 2600f;
+    public float[] GearRatios = [3.4f, 2.1f, 1.45f, 1.05f, 0.8f];
+    public float ReverseRatio = 3.2f;
+    public float FinalDrive = 5.2f;
+    public float ShiftUpRpm = 2200f;
+    public float ShiftDownRpm = 1000f;
+    public float ShiftTime = 0.45f;
+    public float BoostFactor = 1.5f;
+    public float TopSpeed = 90f;
+    public float ReverseTopSpeed = 18f;
+
+    // Brakes and steering.
+    public float MaxBrakeTorque = 9000f;
+    public float HandbrakeTorque = 14000f;
+    public float HoldBrakeTorque = 2500f;
+    public float MaxSteerAngle = 36f;
+    public float HighSpeedSteerAngle = 9f;
+    public float SteerSpeed = 2.2f;
+
+    /// <summary>Steer with the on-screen wheel (true) or with the left and right buttons (false).</summary>
+    public bool SteeringWheelMode = true;
+
+    /// <summary>The on-screen wheel's value, −1 (full left) to 1 (full right), when it steers.</summary>
+    public float SteerWheelInput;
+
+    // State the game reads and clears.
+    public bool changingGear;
+    public bool reversing;
+    public int CurrentGear = 1;
+    public float EngineRpm;
+
+    [NotCopied] private float steer;
+    [NotCopied] private float shiftTimer;
+
+    /// <summary>Signed speed along the bus's forward axis, km/h.</summary>
+    public float Speed { get; private set; }
+
+    public float Throttle { get; private set; }
+    public float BrakeInput { get; private set; }
+
+    protected override void Awake() => Body ??= GetComponent<Rigidbody>();
+
+    protected override void OnDisable()
+    {
+        // A disabled bus gets no input: no drive, and the brakes hold it where it stands.
+        foreach (var wheel in Wheels)
+        {
+            wheel.MotorTorque = 0f;
+            wheel.BrakeTorque = HoldBrakeTorque;
+        }
+        Throttle = BrakeInput = 0f;
+    }
+
+    protected override void Update()
+    {
+        ReadInput(out float throttle, out float brake, out float steerTarget, out bool handbrake, out bool boost);
+        float dt = Time.DeltaTime;
+        steer = Mathf.MoveTowards(steer, steerTarget, SteerSpeed * dt);
+        Drive(throttle, brake, handbrake, boost, dt);
+        UpdateWheelModels();
+        UpdateSound();
+    }
+
+    protected override void FixedUpdate() => Speed = MeasureSpeed();
+
+    private float MeasureSpeed()
+    {
+        if (Body is null) return 0f;
+        return Vector3.Dot(Body.Velocity, Transform.Forward) * 3.6f;
+    }
+
+    private void ReadInput(out float throttle, out float brake, out float steerTarget, out bool handbrake, out bool boost)
+    {
+        throttle = Held(Buttons.Gas) ? 1f : 0f;
+        brake = Held(Buttons.Brake) ? 1f : 0f;
+        if (Input.GetKey(Key.W) || Input.GetKey(Key.UpArrow)) throttle = 1f;
+        if (Input.GetKey(Key.S) || Input.GetKey(Key.DownArrow)) brake = 1f;
+        throttle = MathF.Max(throttle, Input.GetGamepadAxis(GamepadAxis.RightTrigger));
+        brake = MathF.Max(brake, Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
+        handbrake = Held(Buttons.Handbrake) || Input.GetKey(Key.Space) || Input.GetGamepadButton(GamepadButton.East);
+        boost = Held(Buttons.Boost) || Input.GetKey(Key.LeftShift) || Input.GetGamepadButton(GamepadButton.West);
+
+        float keys = (Input.GetKey(Key.D) || Input.GetKey(Key.RightArrow) ? 1f : 0f) -
+                     (Input.GetKey(Key.A) || Input.GetKey(Key.LeftArrow) ? 1f : 0f);
+        float stick = Input.GetGamepadAxis(GamepadAxis.LeftX);
+        if (MathF.Abs(stick) < 0.12f) stick = 0f;
+        float screen = SteeringWheelMode
+            ? SteerWheelInput
+            : (Held(Buttons.Right) ? 1f : 0f) - (Held(Buttons.Left) ? 1f : 0f);
+        steerTarget = Math.Clamp(keys + stick + screen, -1f, 1f);
+    }
+
+    private static bool Held(DriveButton? button) => button is { held: true };
+
+    private void Drive(float throttle, float brake, bool handbrake, bool boost, float dt)
+    {
+        float speed = Speed;
+        float absSpeed = MathF.Abs(speed);
+        // Brake at a standstill puts the bus in reverse; gas at a standstill takes it out again.
+        if (!reversing && brake > 0.1f && throttle < 0.1f && speed < 1f) reversing = true;
+        else if (reversing && throttle > 0.1f && speed > -1f) reversing = false;
+
+        float drive;
+        float braking;
+        if (reversing)
+        {
+            drive = speed > -ReverseTopSpeed ? -brake : 0f;
+            braking = throttle;
+        }
+        else
+        {
+            drive = speed < TopSpeed ? throttle : 0f;
+            braking = brake;
+        }
+
+        UpdateGearbox(dt);
+        float ratio = reversing ? ReverseRatio : GearRatios[Math.Clamp(CurrentGear - 1, 0, GearRatios.Length - 1)];
+        float torque = changingGear ? 0f : MaxEngineTorque * TorqueCurve(EngineRpm / MaxRpm) * ratio * FinalDrive;
+        if (boost) torque *= BoostFactor;
+
+        int driven = 0;
+        foreach (bool d in DrivenWheels) driven += d ? 1 : 0;
+        float perWheel = driven > 0 ? torque * drive / driven : 0f;
+        bool hold = drive == 0f && braking == 0f && absSpeed < 2f;
+
+        float steerAngle = steer * Mathf.Lerp(MaxSteerAngle, HighSpeedSteerAngle, absSpeed / 70f);
+        for (int i = 0; i < Wheels.Length; i++)
+        {
+            var wheel = Wheels[i];
+            wheel.MotorTorque = i < DrivenWheels.Length && DrivenWheels[i] ? perWheel : 0f;
+            float brakeTorque = braking * MaxBrakeTorque;
+            if (hold) brakeTorque = HoldBrakeTorque;
+            if (handbrake && i < HandbrakeWheels.Length && HandbrakeWheels[i]) brakeTorque = MathF.Max(brakeTorque, HandbrakeTorque);
+            wheel.BrakeTorque = brakeTorque;
+            if (i < SteeredWheels.Length && SteeredWheels[i]) wheel.SteerAngle = steerAngle;
+        }
+        Throttle = throttle;
+        BrakeInput = brake;
+    }
+
+    private void UpdateGearbox(float dt)
+    {
+        float wheelRpm = 0f;
+        int count = 0;
+        for (int i = 0; i < Wheels.Length; i++)
+        {
+            if (i < DrivenWheels.Length && !DrivenWheels[i]) continue;
+            wheelRpm += MathF.Abs(Wheels[i].Rpm);
+            count++;
+        }
+        wheelRpm = count > 0 ? wheelRpm / count : 0f;
+        float ratio = reversing ? ReverseRatio : GearRatios[Math.Clamp(CurrentGear - 1, 0, GearRatios.Length - 1)];
+        EngineRpm = Math.Clamp(IdleRpm + wheelRpm * ratio * FinalDrive * 0.6f, IdleRpm, MaxRpm);
+
+        if (changingGear)
+        {
+            shiftTimer -= dt;
+            if (shiftTimer <= 0f) changingGear = false;
+            return;
+        }
+        if (reversing)
+        {
+            CurrentGear = 1;
+            return;
+        }
+        if (EngineRpm > ShiftUpRpm && CurrentGear < GearRatios.Length) Shift(+1);
+        else if (EngineRpm < ShiftDownRpm && CurrentGear > 1) Shift(-1);
+    }
+
+    private void Shift(int direction)
+    {
+        CurrentGear += direction;
+        changingGear = true;
+        shiftTimer = ShiftTime;
+    }
+
+    /// <summary>Diesel-like: strong low down, a broad plateau, falling off toward the governor.</summary>
+    private static float TorqueCurve(float rpm01)
+    {
+        if (rpm01 < 0.45f) return Mathf.Lerp(0.7f, 1f, rpm01 / 0.45f);
+        if (rpm01 < 0.8f) return 1f;
+        return Mathf.Lerp(1f, 0.55f, (rpm01 - 0.8f) / 0.2f);
+    }
+
+    private void UpdateWheelModels()
+    {
+        for (int i = 0; i < Wheels.Length && i < WheelModels.Length; i++)
+        {
+            Wheels[i].GetWorldPose(out var position, out var rotation);
+            WheelModels[i].SetPositionAndRotation(position, rotation);
+        }
+    }
+
+    private void UpdateSound()
+    {
+        if (EngineSound is null) return;
+        EngineSound.Pitch = 0.55f + 1.1f * (EngineRpm - IdleRpm) / (MaxRpm - IdleRpm);
+        EngineSound.Volume = 0.35f + 0.45f * Throttle;
+    }
+}

@@ -1,0 +1,64 @@
+using Kerbside.Engine;
+
+
+namespace Kerbside.Game.Tests.Harness;
+
+/// <summary>A headless game: the real scenes, a temporary store, a recording host activity.</summary>
+public sealed class GameHarness : IDisposable
+{
+    public GameHarness(string? dataDirectory = null)
+    {
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "kerbside-game-" + Guid.NewGuid().ToString("N"));
+        OwnsDirectory = dataDirectory is null;
+        // Controllers of an earlier test's scene must not answer for this one.
+        MissionManager.instance = null;
+        UIManager.Instance = null;
+        DriveCamManager1.Instance = null;
+        DriveCarCamera1.instance = null;
+        Host = new HeadlessHost(new HostOptions { DataDirectory = DataDirectory, PrintLog = false });
+        HostActivity.Current = Activity;
+        GameScenes.Register();
+    }
+
+    public HeadlessHost Host { get; }
+    public RecordingHostActivity Activity { get; } = new();
+    public string DataDirectory { get; }
+    private bool OwnsDirectory { get; }
+
+    public MissionManager Game => MissionManager.instance ?? throw new InvalidOperationException("No game controller.");
+    public UIManager Ui => UIManager.Instance ?? throw new InvalidOperationException("No panel controller.");
+    public KeyValueStore Store => Host.Runtime.Store;
+
+    public GameHarness StartHome(int frames = 3) => Start(GameScenes.Home, frames);
+
+    public GameHarness StartPlay(int frames = 3) => Start(GameScenes.Play, frames);
+
+    public GameHarness Start(string scene, int frames)
+    {
+        SceneManager.LoadScene(scene);
+        Host.Step(frames);
+        return this;
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void Seconds(double seconds) => Host.RunSeconds(seconds);
+
+    public bool PanelShowing(int number) => Ui.PanelList[number] is { ActiveInHierarchy: true };
+
+    public void Dispose()
+    {
+        HostActivity.Current = null;
+        Host.Dispose();
+        if (OwnsDirectory && Directory.Exists(DataDirectory))
+        {
+            try
+            {
+                Directory.Delete(DataDirectory, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

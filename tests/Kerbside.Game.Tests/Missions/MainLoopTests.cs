@@ -1,0 +1,121 @@
+namespace Kerbside.Game.Tests.Missions;
+
+public class MainLoopTests
+{
+    [Theory]
+    [InlineData(0f, "  0.0")]
+    [InlineData(42.5f, " 42.5")]
+    [InlineData(118f, "118.0")]
+    [InlineData(-7.25f, "  7.3")]
+    [InlineData(3.14159f, "  3.1")]
+    [InlineData(0.04f, "  0.0")]
+    [InlineData(-0.4f, "  0.4")]
+    public void TheSpeedTextIsPaddedToFiveWithOneDecimal(float speed, string expected)
+    {
+        using var h = new GameHarness().StartHome();
+        h.Game.speed = speed;
+        Assert.Equal(expected, h.Game.DoTelemetry());
+        Assert.Equal(MathF.Abs(speed), h.Game.speedText);
+    }
+
+    private static GameHarness HeldStill()
+    {
+        var h = new GameHarness().StartPlay();
+        h.Seconds(1.5);
+        var body = h.Game.PlayerIns!.GetComponent<Rigidbody>()!;
+        body.IsKinematic = true;
+        h.Step();
+        return h;
+    }
+
+    [Fact]
+    public void HoldingAPedalWhileStandingShowsTheRepositionControlAtFiveAndAHalfSeconds()
+    {
+        using var h = HeldStill();
+        var reposition = h.Game.RepositionObject!;
+        h.Host.Script.Press(Key.W);
+        h.Seconds(5.45);
+        Assert.False(reposition.ActiveSelf);
+        h.Seconds(0.1);
+        Assert.True(reposition.ActiveSelf);
+        Assert.Equal(0f, h.Game.Dtime);
+    }
+
+    [Fact]
+    public void ReleasingThePedalsBeforeFiveAndAHalfSecondsResetsTheCount()
+    {
+        using var h = HeldStill();
+        h.Host.Script.Press(Key.S);
+        h.Seconds(5.4);
+        h.Host.Script.Release(Key.S);
+        h.Step(2);
+        Assert.Equal(0f, h.Game.Dtime);
+        h.Host.Script.Press(Key.S);
+        h.Seconds(5.4);
+        Assert.False(h.Game.RepositionObject!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheBackKeyTogglesPauseOverTheHud()
+    {
+        using var h = new GameHarness().StartPlay();
+        h.Seconds(1.5);
+        Assert.True(h.PanelShowing(5));
+
+        h.Host.Script.Tap(Key.Escape);
+        h.Step(2);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(h.Game.TimeMode);
+        Assert.True(h.PanelShowing(6));
+        Assert.True(h.PanelShowing(5));
+
+        h.Host.Script.Tap(Key.Escape);
+        h.Step(2);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(h.Game.TimeMode);
+        Assert.False(h.PanelShowing(6));
+        Assert.True(h.PanelShowing(5));
+    }
+
+    [Fact]
+    public void TheBackKeyOnTheHomePageAsksToLeaveAndElsewhereDoesNothing()
+    {
+        using var h = new GameHarness().StartHome();
+        h.Ui.SetPanel(11);
+        h.Host.Script.Tap(Key.Escape);
+        h.Step(2);
+        Assert.Equal(1f, Time.TimeScale);
+
+        h.Ui.SetPanel(0);
+        h.Host.Script.Tap(Key.Escape);
+        h.Step(2);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(h.Ui.ExitPage[0].SceneObject.ActiveInHierarchy);
+
+        h.Ui.SetPanel("Escape1");
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(h.Ui.ExitPage[0].SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TOnAnUndoubledCompletePanelOpensTheDoublePromptAndElsewhereGoesHome()
+    {
+        using var h = new GameHarness().StartPlay();
+        h.Seconds(1.5);
+        h.Game.LevelCompleteData();
+        h.Step();
+        Assert.True(h.PanelShowing(7));
+        h.Host.Script.Tap(Key.T);
+        h.Step(2);
+        Assert.True(h.Ui.DoublePrompt!.ActiveSelf);
+        Assert.Equal(1, h.Game.DoubleCase);
+        Assert.Equal(GameScenes.Play, SceneManager.ActiveScene.Name);
+
+        h.Ui.DoublePrompt.SetActive(false);
+        h.Ui.SetPanel("GamePanel");
+        h.Host.Script.Tap(Key.T);
+        h.Step(2);
+        Assert.True(h.PanelShowing(4));
+        Assert.True(h.Host.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Home, 200));
+    }
+}
