@@ -1,0 +1,122 @@
+using System.Numerics;
+using Kerbside.Engine;
+using SceneNode = Kerbside.Engine.SceneObject;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// "HomeStart": the home menu over a showroom where the seven buses stand in a row; the garage
+/// camera glides from bus to bus; the mode page, the level grid, options and the free-cash screens.
+/// </summary>
+public static class HomeScene
+{
+    public const float BusSpacing = 8f;
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        if (AdEmpty.Instance is null) AdObjectBuilder.Build();
+        Showroom.Build();
+        yield return 0.3f;
+
+        var buttons = new VehicleButtons();
+        var roster = new SceneNode("Vehicle Manager").AddComponent<VehicleManager>();
+        var views = new List<SceneNode>();
+        var buses = new SceneNode("Display");
+        for (int i = 0; i < BusCatalog.All.Count; i++)
+        {
+            var bus = BusFactory.Build(BusCatalog.All[i], buttons, buses.Transform);
+            var spot = new Vector3((i - 3) * BusSpacing, 0f, 0f);
+            bus.Root.Transform.SetPositionAndRotation(spot, Quat.Euler(0f, 150f, 0f));
+            bus.Body.IsKinematic = true;
+            bus.Driver.Enabled = false;
+            bus.Manager.SteerDraw = false;
+            foreach (var sound in bus.Root.GetComponents<AudioSource>()) sound.PlayOnAwake = false;
+            roster.vehicles.Add(bus.Root);
+            roster.VehicleRef.Add(bus.Driver);
+
+            var view = new SceneNode("Garage View " + (i + 1));
+            var eye = spot + new Vector3(-9f, 3.2f, -10f);
+            view.Transform.Position = eye;
+            view.Transform.LookAt(spot + new Vector3(0f, 1.5f, 0f));
+            views.Add(view);
+        }
+        yield return 0.6f;
+
+        var start = new SceneNode("Start View");
+        start.Transform.Position = new Vector3(-30f, 9f, -34f);
+        start.Transform.LookAt(new Vector3(0f, 1.5f, 0f));
+
+        var rig = new SceneNode("Garage Camera");
+        rig.Transform.SetPositionAndRotation(start.Transform.Position, start.Transform.Rotation);
+        var animator = rig.AddComponent<Animator>();
+        var clip = rig.AddComponent<SinglePlayer>(s => s.animator = animator);
+        var wide = new SceneNode("Start Camera", rig.Transform) { Tag = Camera.MainCameraTag }.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 50f;
+            c.FarClip = 600f;
+        });
+        var close = new SceneNode("Bus Camera", rig.Transform) { Tag = Camera.MainCameraTag }.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 45f;
+            c.FarClip = 600f;
+            c.Enabled = false;
+        });
+        rig.AddComponent<GarageCameraRig>(r =>
+        {
+            r.animator = animator;
+            r.Views = views.ToArray();
+            r.StartCamera = wide;
+        });
+
+        var gameObject = new SceneNode("Game");
+        var music = new SceneNode("Music").AddComponent<AudioSource>(a =>
+        {
+            a.Clip = AudioClip.SynthMusicLoop();
+            a.Loop = true;
+            a.Volume = 0.25f;
+        });
+        var game = gameObject.AddComponent<MissionManager>(m =>
+        {
+            m.VManager = roster;
+            m.UIButtons = buttons;
+            m.BGSound = music;
+            m.GMissionLevels = [LevelCatalog.Catalogue()];
+            m.StartPlayScene = true;
+            m.GarageVehicle = [.. roster.vehicles];
+            m.GarageView = views.ToArray();
+            m.SpawView = start;
+            m.CameraObject = rig;
+            m.GarageCamera1 = wide;
+            m.GarageCameraV2 = close;
+            m.SPlayer = clip;
+            m.VehiclePrise = BusCatalog.Prices();
+        });
+
+        var canvas = UiKit.Canvas("Canvas");
+        var ui = canvas.AddComponent<UIManager>(u =>
+        {
+            u.StartPanel = 0;
+            u.GamePanel = 5;
+            u.ActiveScene = TriggerType.Walcome;
+            u.Coin1 = 300f;
+            u.Coin2 = 500f;
+            u.Coin3 = 800f;
+            u.url1 = "https://kerbside.example/";
+            u.url2 = "https://kerbside.example/rate";
+            u.url3 = "https://kerbside.example/games";
+        });
+        var panels = new PanelBuilder(ui, game, canvas.Transform);
+        panels.BuildHomeMenu();
+        panels.BuildModePage();
+        panels.BuildGarage();
+        panels.BuildLevelPage(() => ui.SetPanel(2));
+        panels.BuildLoading();
+        panels.BuildInfo();
+        panels.BuildOptions(optionIcons: true);
+        panels.BuildEarnScreens();
+        panels.BuildEarnFreePrompt();
+        panels.BuildExitPrompt();
+        panels.FillPlaceholders();
+        yield return 1f;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Kerbside.Engine;
+using SceneNode = Kerbside.Engine.SceneObject;
+
+namespace Kerbside.Game;
+
+/// <summary>Collects coloured boxes and cylinders into one mesh, drawn by one renderer.</summary>
+public sealed class ModelBuilder
+{
+    private static readonly Mesh UnitBox = Mesh.Box(Vector3.One);
+    private static readonly Mesh UnitCylinder = Mesh.Cylinder(0.5f, 1f, 18);
+    private readonly List<MeshPart> parts = new();
+
+    public int Count => parts.Count;
+
+    public ModelBuilder Box(Vector3 center, Vector3 size, Color color)
+    {
+        parts.Add(MeshPart.At(UnitBox, center, Quaternion.Identity, size, color));
+        return this;
+    }
+
+    public ModelBuilder Box(Vector3 center, Vector3 size, Quaternion rotation, Color color)
+    {
+        parts.Add(MeshPart.At(UnitBox, center, rotation, size, color));
+        return this;
+    }
+
+    /// <summary>A cylinder along <paramref name="rotation"/>'s Y axis.</summary>
+    public ModelBuilder Cylinder(Vector3 center, float radius, float height, Quaternion rotation, Color color)
+    {
+        parts.Add(MeshPart.At(UnitCylinder, center, rotation, new Vector3(radius * 2f, height, radius * 2f), color));
+        return this;
+    }
+
+    public SceneNode Build(Transform parent, string name, Material material, bool castShadow = false)
+    {
+        var obj = new SceneNode(name, parent);
+        var mesh = Mesh.Combine(parts, name);
+        obj.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
+            r.CastBlobShadow = castShadow;
+        });
+        return obj;
+    }
+}

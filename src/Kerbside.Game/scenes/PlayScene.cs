@@ -1,0 +1,101 @@
+using System.Numerics;
+using Kerbside.Engine;
+using SceneNode = Kerbside.Engine.SceneObject;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// "Play(City)": the town, the seven buses (one active), the twenty routes, people, zones, the
+/// camera rig, the controllers and every gameplay screen.
+/// </summary>
+public static class PlayScene
+{
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        var town = TownBuilder.Build();
+        yield return 0.35f;
+
+        if (AdEmpty.Instance is null) AdObjectBuilder.Build();
+
+        // The camera rig starts first, so the game controller's first camera change finds it ready.
+        var rig = new SceneNode("Camera Rig") { Tag = Camera.MainCameraTag };
+        rig.Transform.SetPositionAndRotation(town.DepotSpawnPosition + new Vector3(0f, 4f, -12f), town.DepotSpawnRotation);
+        var camera = rig.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 50f;
+            c.NearClip = 0.3f;
+            c.FarClip = 900f;
+        });
+        rig.AddComponent<DriveCarCamera1>(c => c.cam = camera);
+        rig.AddComponent<DriveCameraOrbit1>(o => o.Enabled = false);
+        var switcher = rig.AddComponent<DriveCamManager1>();
+
+        var buttons = new VehicleButtons();
+        var lastPosition = new SceneNode("Last Position");
+        lastPosition.Transform.SetPositionAndRotation(town.DepotSpawnPosition, town.DepotSpawnRotation);
+        var roster = new SceneNode("Vehicle Manager").AddComponent<VehicleManager>(v => v.ManageCamera = switcher);
+        var buses = new SceneNode("Buses");
+        foreach (var spec in BusCatalog.All)
+        {
+            var bus = BusFactory.Build(spec, buttons, buses.Transform);
+            bus.Root.Transform.SetPositionAndRotation(town.DepotSpawnPosition, town.DepotSpawnRotation);
+            bus.Manager.LastPosition = lastPosition;
+            bus.Root.AddComponent<fallDown>(f => f.LastPosition = lastPosition);
+            roster.vehicles.Add(bus.Root);
+            roster.VehicleRef.Add(bus.Driver);
+        }
+        yield return 0.55f;
+
+        var missions = LevelCatalog.Missions();
+        var routes = LevelBuilder.Build(town, missions, null);
+        yield return 0.7f;
+
+        PeopleBuilder.Build(town);
+        ZoneBuilder.Build(town);
+
+        var gameObject = new SceneNode("Game");
+        var timer = gameObject.AddComponent<GameTimer>();
+        var music = new SceneNode("Music").AddComponent<AudioSource>(a =>
+        {
+            a.Clip = AudioClip.SynthMusicLoop();
+            a.Loop = true;
+            a.Volume = 0.25f;
+        });
+        var game = gameObject.AddComponent<MissionManager>(m =>
+        {
+            m.VManager = roster;
+            m.GTime = timer;
+            m.UIButtons = buttons;
+            m.BGSound = music;
+            m.GMissionLevels = [new GameLevels { LevelNo = LevelCatalog.Count, MissionIndex = missions }];
+            m.Levels = routes.Levels;
+            m.SpawnPoint = routes.SpawnPoints;
+            m.StopPassanger = routes.WaitingGroups;
+            m.DropPrefeb = routes.DropMarker;
+            m.LastPosition = lastPosition;
+            m.LevelResetOn = true;
+            m.VehiclePrise = BusCatalog.Prices();
+        });
+        gameObject.AddComponent<DesktopShortcuts>();
+
+        var canvas = UiKit.Canvas("Canvas");
+        var ui = canvas.AddComponent<UIManager>(u =>
+        {
+            u.GamePanel = 5;
+            u.ActiveScene = TriggerType.Play;
+        });
+        var panels = new PanelBuilder(ui, game, canvas.Transform);
+        panels.BuildHud(buttons);
+        panels.BuildPause();
+        panels.BuildComplete();
+        panels.BuildFailures();
+        panels.BuildPassengerSteps();
+        panels.BuildLevelPage(() => ui.SetPanel(7));
+        panels.BuildLoading();
+        panels.BuildInfo();
+        panels.BuildOptions(optionIcons: false);
+        panels.BuildEarnFreePrompt();
+        panels.FillPlaceholders();
+        yield return 1f;
+    }
+}

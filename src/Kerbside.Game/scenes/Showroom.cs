@@ -1,0 +1,39 @@
+using System.Numerics;
+using Kerbside.Engine;
+using SceneNode = Kerbside.Engine.SceneObject;
+
+namespace Kerbside.Game;
+
+/// <summary>The garage showroom behind the home menu: a polished floor, walls, light strips, a sun.</summary>
+public static class Showroom
+{
+    public static void Build()
+    {
+        var root = new SceneNode("Showroom") { IsStatic = true };
+        var model = new ModelBuilder();
+        model.Box(new Vector3(0f, -0.05f, 0f), new Vector3(120f, 0.1f, 80f), Color.FromHex("#3C4654"));
+        for (int i = -3; i <= 3; i++)
+            model.Box(new Vector3(i * HomeScene.BusSpacing, 0.01f, 0f), new Vector3(6.5f, 0.02f, 17f), Color.FromHex("#566273"));
+        model.Box(new Vector3(0f, 8f, 22f), new Vector3(120f, 16f, 0.5f), Color.FromHex("#D9DEE4"));
+        model.Box(new Vector3(-60f, 8f, 0f), new Vector3(0.5f, 16f, 80f), Color.FromHex("#C9CFD6"));
+        model.Box(new Vector3(60f, 8f, 0f), new Vector3(0.5f, 16f, 80f), Color.FromHex("#C9CFD6"));
+        for (int i = 0; i < 6; i++)
+            model.Box(new Vector3(-50f + i * 20f, 12f, 21.6f), new Vector3(12f, 0.6f, 0.2f), Color.FromHex("#FCA311"));
+        model.Box(new Vector3(0f, 4.5f, 21.6f), new Vector3(40f, 2f, 0.2f), Color.FromHex("#14213D"));
+        var mesh = model.Build(root.Transform, "Showroom Model", Materials.Painted);
+        mesh.IsStatic = true;
+        var floor = new SceneNode("Floor", root.Transform) { IsStatic = true };
+        floor.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(0f, -0.5f, 0f);
+            c.Size = new Vector3(120f, 1f, 80f);
+        });
+
+        var sun = new SceneNode("Sun");
+        sun.Transform.Rotation = Quat.Euler(50f, 30f, 0f);
+        sun.AddComponent<Light>(l => l.Intensity = 1.1f);
+        var settings = RenderSettings.Current;
+        settings.AmbientColor = new Color(0.5f, 0.52f, 0.58f);
+        settings.Fog = false;
+    }
+}

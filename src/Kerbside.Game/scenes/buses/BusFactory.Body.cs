@@ -1,0 +1,173 @@
+using System.Numerics;
+using Kerbside.Engine;
+using SceneNode = Kerbside.Engine.SceneObject;
+
+namespace Kerbside.Game;
+
+// The outside of a bus: lower body with wheel wells, window bands, roof, ends, lights and extras.
+public static partial class BusFactory
+{
+    private static readonly Color GlassTint = Color.FromHex("#1B263B");
+    private static readonly Color Rubber = Color.FromHex("#1A1A1A");
+    private static readonly Color Trim = Color.FromHex("#2B2D42");
+    private static readonly Color Headlight = Color.FromHex("#FFF8E1");
+    private static readonly Color Taillight = Color.FromHex("#E5383B");
+    private static readonly Color SignAmber = Color.FromHex("#FFB000");
+
+    private const float SkirtBottom = 0.34f;
+    private const float BeltLine = 1.18f;
+
+    private static void BuildBody(BusSpec spec, Transform model)
+    {
+        float l = spec.Length, w = spec.Width, h = spec.Height;
+        float half = l * 0.5f;
+        float wellHalf = spec.WheelRadius + 0.16f;
+        float wellTop = spec.WheelRadius * 2f + 0.1f;
+        var paint = new ModelBuilder();
+
+        // Lower body between and above the wheel wells, so the wheels show.
+        var wells = spec.Axles.OrderByDescending(z => z).ToArray();
+        float start = half;
+        foreach (var z in wells)
+        {
+            float front = z + wellHalf, back = z - wellHalf;
+            AddSpan(paint, start, front, SkirtBottom, BeltLine, w, spec.Body);
+            AddSpan(paint, front, back, wellTop, BeltLine, w, spec.Body);
+            paint.Box(new Vector3(0f, (SkirtBottom + wellTop) * 0.5f, z), new Vector3(w - 0.9f, wellTop - SkirtBottom, wellHalf * 2f), Trim);
+            start = back;
+        }
+        AddSpan(paint, start, -half, SkirtBottom, BeltLine, w, spec.Body);
+        paint.Box(new Vector3(0f, BeltLine - 0.06f, 0f), new Vector3(w + 0.03f, 0.14f, l + 0.02f), spec.Stripe);
+
+        // Window bands with pillars; a double-decker gets a second band and a paint band between.
+        float top = h - 0.32f;
+        if (spec.Decks == 2)
+        {
+            float mid = BeltLine + (top - BeltLine) * 0.5f;
+            WindowBand(paint, spec, BeltLine, mid - 0.2f);
+            paint.Box(new Vector3(0f, mid, 0f), new Vector3(w, 0.4f, l), spec.Body);
+            paint.Box(new Vector3(0f, mid - 0.16f, 0f), new Vector3(w + 0.03f, 0.08f, l + 0.02f), spec.Stripe);
+            WindowBand(paint, spec, mid + 0.2f, top);
+        }
+        else
+        {
+            WindowBand(paint, spec, BeltLine, top);
+        }
+        paint.Box(new Vector3(0f, top + 0.16f, 0f), new Vector3(w, 0.32f, l), spec.Roof);
+
+        // Ends: bumpers, windscreen frame, rear panel.
+        paint.Box(new Vector3(0f, 0.48f, half + 0.04f), new Vector3(w + 0.04f, 0.28f, 0.12f), Trim);
+        paint.Box(new Vector3(0f, 0.48f, -half - 0.04f), new Vector3(w + 0.04f, 0.28f, 0.12f), Trim);
+        paint.Box(new Vector3(0f, top - 0.1f, -half - 0.01f), new Vector3(w - 0.2f, 0.5f, 0.04f), spec.Body);
+
+        // Roof equipment: air conditioning, or battery packs on the electric bus.
+        if (spec.Electric)
+        {
+            for (int i = 0; i < 3; i++)
+                paint.Box(new Vector3(0f, h + 0.16f, half * 0.5f - i * 2.3f), new Vector3(w * 0.7f, 0.32f, 1.9f), Color.FromHex("#ADB5BD"));
+            paint.Box(new Vector3(0f, BeltLine - 0.06f, 0f), new Vector3(w + 0.05f, 0.05f, l * 0.9f), Color.FromHex("#06D6A0"));
+        }
+        else
+        {
+            paint.Box(new Vector3(0f, h + 0.14f, -half * 0.35f), new Vector3(w * 0.6f, 0.28f, 2.4f), Color.FromHex("#CED4DA"));
+        }
+        if (spec.SchoolSign)
+        {
+            paint.Box(new Vector3(0f, h + 0.05f, half - 0.4f), new Vector3(w * 0.8f, 0.5f, 0.08f), Color.FromHex("#111111"));
+            paint.Box(new Vector3(0f, h + 0.05f, half - 0.34f), new Vector3(w * 0.74f, 0.38f, 0.04f), spec.Body);
+            paint.Box(new Vector3(-w * 0.5f - 0.06f, 1.4f, half - 1.2f), new Vector3(0.04f, 0.45f, 0.45f), Taillight);
+        }
+        if (spec.LuggageDoors)
+        {
+            for (float z = half - 4.5f; z > -half + 2f; z -= 2.2f)
+            {
+                paint.Box(new Vector3(w * 0.5f + 0.012f, 0.78f, z), new Vector3(0.02f, 0.62f, 1.9f), spec.Stripe);
+                paint.Box(new Vector3(-w * 0.5f - 0.012f, 0.78f, z), new Vector3(0.02f, 0.62f, 1.9f), spec.Stripe);
+            }
+        }
+        if (spec.Articulated)
+        {
+            // A dark joint band where a real articulated bus would bend.
+            paint.Box(new Vector3(0f, h * 0.5f + 0.15f, -0.3f), new Vector3(w + 0.05f, h - 0.5f, 0.7f), Color.FromHex("#212529"));
+        }
+        paint.Build(model, "Paint", Materials.Painted, castShadow: true);
+
+        var glass = new ModelBuilder();
+        glass.Box(new Vector3(0f, (BeltLine + top) * 0.5f + 0.05f, half + 0.02f), new Vector3(w - 0.12f, top - BeltLine - 0.1f, 0.05f), GlassTint);
+        glass.Box(new Vector3(0f, (BeltLine + top) * 0.5f + 0.1f, -half - 0.02f), new Vector3(w - 0.4f, (top - BeltLine) * 0.45f, 0.04f), GlassTint);
+        glass.Build(model, "Glass", Materials.Glass);
+
+        var lights = new ModelBuilder();
+        foreach (float x in new[] { -w * 0.5f + 0.32f, w * 0.5f - 0.32f })
+        {
+            lights.Box(new Vector3(x, 0.82f, half + 0.03f), new Vector3(0.36f, 0.16f, 0.04f), Headlight);
+            lights.Box(new Vector3(x, 0.9f, -half - 0.03f), new Vector3(0.22f, 0.34f, 0.04f), Taillight);
+        }
+        lights.Box(new Vector3(0f, top - 0.04f, half + 0.035f), new Vector3(w * 0.7f, 0.26f, 0.03f), SignAmber);
+        lights.Build(model, "Lights", Materials.Lights);
+    }
+
+    private static void AddSpan(ModelBuilder paint, float zFront, float zBack, float yBottom, float yTop, float width, Color color)
+    {
+        if (zFront - zBack < 0.01f || yTop - yBottom < 0.01f) return;
+        paint.Box(new Vector3(0f, (yBottom + yTop) * 0.5f, (zFront + zBack) * 0.5f), new Vector3(width, yTop - yBottom, zFront - zBack), color);
+    }
+
+    private static void WindowBand(ModelBuilder paint, BusSpec spec, float bottom, float top)
+    {
+        float l = spec.Length, w = spec.Width;
+        float height = top - bottom;
+        float y = bottom + height * 0.5f;
+        paint.Box(new Vector3(0f, y, 0f), new Vector3(w - 0.02f, height, l - 0.02f), GlassTint);
+        float pitch = spec.LuggageDoors ? 1.9f : 1.45f;
+        for (float z = -l * 0.5f + 0.1f; z <= l * 0.5f - 0.1f; z += pitch)
+        {
+            paint.Box(new Vector3(w * 0.5f + 0.005f, y, z), new Vector3(0.03f, height, 0.14f), spec.Body);
+            paint.Box(new Vector3(-w * 0.5f - 0.005f, y, z), new Vector3(0.03f, height, 0.14f), spec.Body);
+        }
+        paint.Box(new Vector3(0f, y, l * 0.5f - 0.06f), new Vector3(w, height, 0.12f), spec.Body);
+    }
+
+    private static Transform BuildWheelModel(BusSpec spec, Transform model, string name, Vector3 position, bool left)
+    {
+        var tyre = new ModelBuilder();
+        var axis = Quat.Euler(0f, 0f, 90f);
+        float r = spec.WheelRadius;
+        tyre.Cylinder(Vector3.Zero, r, 0.3f, axis, Rubber);
+        tyre.Cylinder(new Vector3(left ? -0.152f : 0.152f, 0f, 0f), r * 0.58f, 0.01f, axis, Color.FromHex("#ADB5BD"));
+        tyre.Box(new Vector3(left ? -0.158f : 0.158f, 0f, 0f), new Vector3(0.012f, r * 0.9f, 0.1f), Color.FromHex("#6C757D"));
+        var obj = tyre.Build(model, "Wheel Model " + name, Materials.Painted);
+        obj.Transform.LocalPosition = position;
+        return obj.Transform;
+    }
+
+    private static SceneNode BuildDoor(BusSpec spec, Transform root, out SceneNode open, out SceneNode closed)
+    {
+        float z = DoorZ(spec);
+        float height = spec.Height - FloorHeight - 0.55f;
+        var opening = new ModelBuilder();
+        opening.Box(new Vector3(spec.Width * 0.5f + 0.008f, FloorHeight + height * 0.5f + 0.05f, z), new Vector3(0.02f, height, 1.15f), Color.FromHex("#0D1117"));
+        opening.Build(root, "Doorway", Materials.Painted);
+
+        var door = new ModelBuilder();
+        door.Box(Vector3.Zero, new Vector3(0.05f, height, 1.1f), Trim);
+        door.Box(new Vector3(0.01f, 0.1f, 0f), new Vector3(0.05f, height - 0.3f, 0.9f), Color.FromHex("#415A77"));
+        var doorObject = door.Build(root, "Door", Materials.Painted);
+        var closedPosition = new Vector3(spec.Width * 0.5f + 0.04f, FloorHeight + height * 0.5f + 0.05f, z);
+        doorObject.Transform.LocalPosition = closedPosition;
+
+        closed = new SceneNode("DoorClose", root);
+        closed.Transform.LocalPosition = closedPosition;
+        open = new SceneNode("DoorOpen", root);
+        open.Transform.LocalPosition = closedPosition + new Vector3(0.06f, 0f, -1.15f);
+        return doorObject;
+    }
+
+    /// <summary>The passenger door is on the kerb side (+X): ahead of the front axle where the overhang allows, else just behind it.</summary>
+    public static float DoorZ(BusSpec spec)
+    {
+        float wellFront = spec.Axles[0] + spec.WheelRadius + 0.25f;
+        float overhang = spec.Length * 0.5f - wellFront;
+        return overhang >= 1.25f ? wellFront + overhang * 0.5f : spec.Axles[0] - spec.WheelRadius - 0.25f - 0.6f;
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Kerbside.Engine;
+using SceneNode = Kerbside.Engine.SceneObject;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// Puts the twenty routes into the town: for each, a level object with its pick-up pin, waiting
+/// passengers and a checkpoint, a spawn point behind the pick-up stop, a decorative waiting group,
+/// and the drop point at the drop stop; plus the drop-marker template with the drop pin, the drop
+/// area and its standing spots.
+/// </summary>
+public static class LevelBuilder
+{
+    public const float PinLength = 17f;
+    public const float PinWidth = 3.3f;
+    private const float SpawnBack = 32f;
+
+    public sealed record Result(List<SceneNode> Levels, List<SceneNode> SpawnPoints, List<SceneNode> WaitingGroups,
+        SceneNode DropMarker, IReadOnlyList<LevelDef> Plan);
+
+    public static Result Build(TownLayout town, Missions[] missions, Transform? parent)
+    {
+        var root = new SceneNode("Levels", parent);
+        var plan = PlanRoutes(town);
+        var levels = new List<SceneNode>();
+        var spawns = new List<SceneNode>();
+        var groups = new List<SceneNode>();
+        for (int i = 0; i < plan.Count; i++)
+        {
+            var def = plan[i];
+            var pick = town.Stops[def.PickStop];
+            var drop = town.Stops[def.DropStop];
+            var forward = Vector3.Transform(Vector3.UnitZ, pick.PinRotation);
+
+            var level = new SceneNode("Level " + (i + 1), root.Transform);
+            Pin(level.Transform, "Pick Pin", pick.PinPosition, pick.PinRotation, TriggerPoint.Pick);
+
+            // The walking passengers come to life when the bus leaves the start of the route, after
+            // the level reset that clears every walking passenger.
+            var templates = new SceneNode("Passenger Templates", level.Transform);
+            templates.SetActive(false);
+            var side = Vector3.Transform(Vector3.UnitZ, pick.WaitingRotation);
+            var along = Vector3.Cross(Vector3.UnitY, side);
+            for (int p = 0; p < def.Passengers; p++)
+            {
+                var spot = pick.WaitingPosition + along * ((p - (def.Passengers - 1) * 0.5f) * 0.9f) - side * (p % 2 * 0.5f);
+                PeopleFactory.Passenger(i * 7 + p, templates.Transform, spot, pick.WaitingRotation);
+            }
+            var spawner = new SceneNode("Passenger Spawner", level.Transform);
+            spawner.Transform.SetPositionAndRotation(pick.PinPosition - forward * SpawnBack + Vector3.UnitY * 2f, pick.PinRotation);
+            spawner.AddComponent<BoxCollider>(c =>
+            {
+                c.IsTrigger = true;
+                c.Size = new Vector3(7f, 4f, 20f);
+            });
+            var zone = spawner.AddComponent<LoadUnLoad>(z =>
+            {
+                z.ActiveTrigger = LoadUnLoad.TriggerType.Exit;
+                z.SpawnActive = true;
+                z.SpawnContinue = true;
+                z.GetList = templates;
+            });
+            level.AddComponent<RouteStop>(r =>
+            {
+                r.Spawner = zone;
+                r.Passengers = def.Passengers;
+            });
+            var checkpoint = new SceneNode("Checkpoint", level.Transform) { Tag = "CheckPoint" };
+            checkpoint.Transform.SetPositionAndRotation(pick.PinPosition + forward * 28f + Vector3.UnitY * 2f, pick.PinRotation);
+            checkpoint.AddComponent<BoxCollider>(c =>
+            {
+                c.IsTrigger = true;
+                c.Size = new Vector3(7f, 4f, 2f);
+            });
+            level.SetActive(false);
+            levels.Add(level);
+
+            var spawn = new SceneNode("Spawn " + (i + 1), root.Transform);
+            spawn.Transform.SetPositionAndRotation(pick.PinPosition - forward * SpawnBack + Vector3.UnitY * 0.05f, pick.PinRotation);
+            spawns.Add(spawn);
+
+            var group = new SceneNode("Stop Crowd " + (i + 1), root.Transform);
+            var decor = PeopleFactory.Pedestrian(false, i + 40, group.Transform, pick.WaitingPosition - along * 2.5f, pick.WaitingRotation);
+            decor.Tag = SceneNode.Untagged;
+            group.SetActive(false);
+            groups.Add(group);
+
+            var dropPoint = new SceneNode("Drop Point " + (i + 1), root.Transform);
+            dropPoint.Transform.SetPositionAndRotation(drop.PinPosition, drop.PinRotation);
+            missions[i].DropPoint = dropPoint.Transform;
+            missions[i].PickUpPoint = level.Transform;
+        }
+        var marker = DropMarker(root.Transform);
+        return new Result(levels, spawns, groups, marker, plan);
+    }
+
+    /// <summary>Pick-up stops by their distance from the depot; each drop stop about the planned distance away.</summary>
+    public static IReadOnlyList<LevelDef> PlanRoutes(TownLayout town)
+    {
+        var stops = town.Stops;
+        var plan = new List<LevelDef>();
+        for (int i = 0; i < LevelCatalog.Count; i++)
+        {
+            int pick = i % stops.Count;
+            float wanted = LevelCatalog.PlannedDistance(i) * 0.7f;
+            int drop = -1;
+            float best = float.MaxValue;
+            for (int s = 0; s < stops.Count; s++)
+            {
+                if (s == pick) continue;
+                float d = Vector3.Distance(stops[s].PinPosition, stops[pick].PinPosition);
+                float miss = MathF.Abs(d - wanted);
+                if (miss < best)
+                {
+                    best = miss;
+                    drop = s;
+                }
+            }
+            plan.Add(new LevelDef(i, pick, drop, LevelCatalog.PassengerCount(i), LevelCatalog.Cash(i), LevelCatalog.Experience(i),
+                LevelCatalog.Seconds(i), LevelCatalog.PlannedDistance(i), SpawnBack));
+        }
+        return plan;
+    }
+
+    private static SceneNode Pin(Transform parent, string name, Vector3 position, Quaternion rotation, TriggerPoint type)
+    {
+        var pin = new SceneNode(name, parent);
+        pin.Transform.SetPositionAndRotation(position, rotation);
+        pin.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Center = new Vector3(0f, 1.2f, 0f);
+            c.Size = new Vector3(PinWidth, 2.4f, PinLength);
+        });
+        pin.AddComponent<DropPinTrigger>(d => d.TriggerType = type);
+        var color = type == TriggerPoint.Pick ? Color.FromHex("#3A86FF90") : Color.FromHex("#06D6A090");
+        var pad = new ModelBuilder();
+        pad.Box(new Vector3(0f, 0.03f, 0f), new Vector3(PinWidth, 0.02f, PinLength), color);
+        pad.Build(pin.Transform, "Pad", PinMaterial);
+        var beacon = new ModelBuilder();
+        beacon.Box(new Vector3(0f, 0f, 0f), new Vector3(0.9f, 0.9f, 0.1f), color.WithAlpha(1f));
+        beacon.Box(new Vector3(0f, -0.9f, 0f), new Vector3(0.12f, 1.1f, 0.12f), Color.FromHex("#E2E8F0"));
+        var sign = beacon.Build(pin.Transform, "Beacon", Materials.Marker);
+        sign.Transform.LocalPosition = new Vector3(0f, 7f, 0f);
+        sign.AddComponent<LookAtPoint>();
+        return pin;
+    }
+
+    private static readonly Material PinMaterial = new(Color.White, "pin") { Transparent = true, Unlit = true };
+
+    /// <summary>The drop marker: the drop pin, and beside the door side a drop area with standing spots on the sidewalk.</summary>
+    private static SceneNode DropMarker(Transform parent)
+    {
+        // Templates wait under a hidden holder; their copies are top-level and awake.
+        var templates = new SceneNode("Templates", parent);
+        templates.SetActive(false);
+        var marker = new SceneNode("Drop Marker", templates.Transform);
+        Pin(marker.Transform, "Drop Pin", Vector3.Zero, Quaternion.Identity, TriggerPoint.Drop);
+        var area = new SceneNode("Drop Area", marker.Transform);
+        area.Transform.LocalPosition = new Vector3(2.35f, 1f, 0f);
+        area.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(1.5f, 2f, PinLength);
+        });
+        var spots = new List<SceneNode>();
+        for (int i = 0; i < 6; i++)
+        {
+            var spot = new SceneNode("Spot " + (i + 1), marker.Transform);
+            spot.Transform.LocalPosition = new Vector3(4.6f + (i % 2) * 0.7f, 0.15f, 5f - i * 1.1f);
+            spot.Transform.LocalRotation = Quat.Euler(0f, -90f, 0f);
+            spots.Add(spot);
+        }
+        area.AddComponent<TriggerNext>(t =>
+        {
+            t.StopDrop = true;
+            t.SittingPosition = spots;
+        });
+        return marker;
+    }
+}

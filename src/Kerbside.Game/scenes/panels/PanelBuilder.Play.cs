@@ -1,0 +1,194 @@
+using System.Numerics;
+using Kerbside.Engine;
+using SceneNode = Kerbside.Engine.SceneObject;
+using static Kerbside.Game.UiKit;
+
+namespace Kerbside.Game;
+
+// The gameplay scene's screens: the driving HUD, pause, completion, failures and the passenger steps.
+public sealed partial class PanelBuilder
+{
+    /// <summary>5: the driving HUD with pedals, steering buttons, read-outs and controls.</summary>
+    public void BuildHud(VehicleButtons buttons)
+    {
+        var panel = NewPanel(5, "Game Panel");
+        var top = Node(panel.Transform, "Top Bar");
+        Ui.PlayPage.Add(SlideIn(top, new Vector2(0f, 220f), 0.3f));
+
+        var health = Box(top.Transform, "Health Box", TopLeft, new Vector2(30f, -30f), new Vector2(520f, 96f), Shade, 30f);
+        Label(health.Transform, "Caption", "HEALTH", Left, new Vector2(22f, 0f), new Vector2(160f, 50f), 30f, Paper, TextAnchor.MiddleLeft, bold: true);
+        Ui.ComfortBar = Meter(health.Transform, "Health Bar", Right, new Vector2(-24f, 0f), new Vector2(310f, 30f), Go, 100f);
+
+        // Level parts of the HUD that free driving hides (entry 0 keeps its place but cannot be pressed).
+        var levelBadge = Button(top.Transform, "Level Badge", "Route", TopLeft, new Vector2(570f, -30f), new Vector2(200f, 96f), Slate, () => Ui.SetPanel("Pick"), 36f);
+        var timerBox = Box(top.Transform, "Timer Box", Top, new Vector2(0f, -30f), new Vector2(300f, 96f), Shade, 30f);
+        Ui.TimeCountDown = Label(timerBox.Transform, "Time", "00 : 00", Center, Vector2.Zero, new Vector2(280f, 90f), 58f, Paper, bold: true);
+        var objective = Label(top.Transform, "Objective", "Drive to the stop and stand on the pin", Top, new Vector2(0f, -135f),
+            new Vector2(900f, 50f), 32f, Paper);
+        var door = Button(panel.Transform, "Door", "DOOR", Right, new Vector2(-40f, 120f), new Vector2(200f, 110f), Amber, Game.PassangerBoardOn, 40f);
+        var pinHint = Box(panel.Transform, "Pin Hint", Right, new Vector2(-40f, 250f), new Vector2(200f, 50f), Sky, 25f);
+        Label(pinHint.Transform, "Text", "STOP", Center, Vector2.Zero, new Vector2(190f, 50f), 30f, Paper, bold: true);
+        var passengers = Box(panel.Transform, "Passenger Badge", Right, new Vector2(-40f, 320f), new Vector2(200f, 50f), Shade, 25f);
+        Label(passengers.Transform, "Text", "PASSENGERS", Center, Vector2.Zero, new Vector2(190f, 50f), 24f, Paper, bold: true);
+        var strip = Box(top.Transform, "Route Strip", Top, new Vector2(0f, -185f), new Vector2(600f, 10f), Amber, 5f);
+        var levelName = Label(top.Transform, "Route Name", "Route", TopLeft, new Vector2(570f, -130f), new Vector2(300f, 40f), 28f, Paper, TextAnchor.MiddleLeft);
+        Game.FreeModeHideObject.AddRange([levelBadge.SceneObject, timerBox.SceneObject, objective.SceneObject, door.SceneObject,
+            pinHint.SceneObject, passengers.SceneObject, strip.SceneObject, levelName.SceneObject]);
+
+        Button(top.Transform, "Pause", "II", TopRight, new Vector2(-30f, -30f), new Vector2(110f, 96f), Slate, Game.GamePause, 48f);
+        Button(top.Transform, "Camera", "CAM", TopRight, new Vector2(-155f, -30f), new Vector2(130f, 96f), Sky,
+            () => DriveCamManager1.Instance?.ChangeCamera(), 36f);
+        Button(top.Transform, "Horn", "HORN", TopRight, new Vector2(-300f, -30f), new Vector2(150f, 96f), Slate, Game.PlayHorn, 36f);
+
+        var speedBox = Box(panel.Transform, "Speed Box", Bottom, new Vector2(0f, 30f), new Vector2(340f, 130f), Shade, 30f);
+        Ui.SpeedText = Label(speedBox.Transform, "Speed", "  0.0", Center, new Vector2(-30f, 8f), new Vector2(220f, 100f), 70f, Paper, TextAnchor.MiddleRight, bold: true);
+        Label(speedBox.Transform, "Unit", "km/h", Right, new Vector2(-18f, -20f), new Vector2(90f, 40f), 28f, Color.FromHex("#CBD5E1"), TextAnchor.MiddleRight);
+        var gear = speedBox.SceneObject.AddComponent<GearReadout>();
+        gear.Label = Label(speedBox.Transform, "Gear", "1", TopLeft, new Vector2(16f, -8f), new Vector2(60f, 50f), 36f, Amber, TextAnchor.MiddleLeft, bold: true);
+        var gearToggle = Button(panel.Transform, "Gear Mode", "", Bottom, new Vector2(260f, 40f), new Vector2(140f, 70f), Slate, Game.SetGear, 30f);
+        var drive = Label(gearToggle.Transform, "D", "D", Center, Vector2.Zero, new Vector2(130f, 60f), 40f, Go, bold: true);
+        var park = Label(gearToggle.Transform, "N", "N", Center, Vector2.Zero, new Vector2(130f, 60f), 40f, Danger, bold: true);
+        drive.RaycastTarget = park.RaycastTarget = false;
+        park.SceneObject.SetActive(false);
+        Game.CGear = new ToggleOption { First = drive.SceneObject, Second = park.SceneObject };
+
+        var pedals = Node(panel.Transform, "Pedals");
+        buttons.Gas = Pedal(pedals.Transform, "Gas", "GAS", new Vector2(-40f, 40f), new Vector2(210f, 300f), Go, [Key.W, Key.UpArrow]);
+        buttons.Brake = Pedal(pedals.Transform, "Brake", "BRAKE", new Vector2(-270f, 40f), new Vector2(210f, 220f), Danger, [Key.S, Key.DownArrow]);
+        buttons.Handbrake = Pedal(pedals.Transform, "Handbrake", "HAND", new Vector2(-500f, 40f), new Vector2(170f, 130f), Slate, [Key.Space]);
+        buttons.Boost = Pedal(pedals.Transform, "Boost", "BOOST", new Vector2(-500f, 190f), new Vector2(170f, 110f), Sky, [Key.LeftShift]);
+        Ui.PlayPage.Add(SlideIn(pedals, new Vector2(700f, 0f), 0.35f, 0.05f));
+
+        var steering = Node(panel.Transform, "Steering Buttons");
+        buttons.Left = Pedal(steering.Transform, "Left", "<", new Vector2(0f, 0f), new Vector2(200f, 200f), Slate, [], BottomLeft, new Vector2(40f, 40f));
+        buttons.Right = Pedal(steering.Transform, "Right", ">", new Vector2(0f, 0f), new Vector2(200f, 200f), Slate, [], BottomLeft, new Vector2(270f, 40f));
+        var wheelHint = Label(panel.Transform, "Wheel Hint", "Drag the wheel to steer", BottomLeft, new Vector2(40f, 20f), new Vector2(600f, 40f), 26f,
+            Color.FromHex("#E2E8F0"), TextAnchor.MiddleLeft);
+        // Entry 3 shows with the wheel scheme, entry 4 with the buttons scheme.
+        Ui.ControlSelect.Add(new ToggleOption { First = wheelHint.SceneObject });
+        Ui.ControlSelect.Add(new ToggleOption { First = steering });
+
+        var reposition = Button(panel.Transform, "Reposition", "Stuck? Back on the road", Center, new Vector2(0f, -150f), new Vector2(620f, 110f), Amber,
+            Game.LastPointRepose, 40f);
+        reposition.SceneObject.SetActive(false);
+        Game.RepositionObject = reposition.SceneObject;
+    }
+
+    private static DriveButton Pedal(Transform parent, string name, string caption, Vector2 position, Vector2 size, Color color, Key[] keys,
+        Vector2? anchor = null, Vector2? at = null)
+    {
+        var button = Button(parent, name, caption, anchor ?? BottomRight, at ?? position, size, color, null, 40f);
+        return button.SceneObject.AddComponent<DriveButton>(d => d.Keys = keys);
+    }
+
+    /// <summary>6: the pause overlay.</summary>
+    public void BuildPause()
+    {
+        var panel = NewPanel(6, "Pause", Shade);
+        var card = Card(panel.Transform, "Pause Card", new Vector2(900f, 820f), Ui.PauseOption, "Paused");
+        Action(card.Transform, "Resume", "Resume", Top, new Vector2(0f, -170f), Go, Game.GamePause, 560f);
+        Action(card.Transform, "Reposition", "Back on the road", Top, new Vector2(0f, -290f), Amber, Game.LastPointUpdate, 560f);
+        Action(card.Transform, "Retry", "Restart route", Top, new Vector2(0f, -410f), Sky, Game.Retry, 560f);
+        Action(card.Transform, "Options", "Options", Top, new Vector2(0f, -530f), Slate, () => Ui.SetPanel("GameOption"), 560f);
+        Action(card.Transform, "Home", "Home", Top, new Vector2(0f, -650f), Danger, Game.HomeCall, 560f);
+    }
+
+    /// <summary>7: the result of a completed route, with the double-reward button and prompt.</summary>
+    public void BuildComplete()
+    {
+        var panel = NewPanel(7, "Complete", Shade);
+        var card = Card(panel.Transform, "Complete Card", new Vector2(1300f, 900f), Ui.CompletePage, "Route complete!", Go);
+        (string Caption, Action<Text> Wire)[] rows =
+        [
+            ("Distance", t => Ui.Distance = t),
+            ("Time", t => Ui.TimeTaken = t),
+            ("Experience", t => Ui.XPoint = t),
+            ("Fare", t => Ui.Cash = t),
+            ("Time bonus", t => Ui.TimeBonusText = t),
+            ("Health bonus", t => Ui.healthBonusText = t),
+            ("Passengers", t => Ui.PassangersText = t),
+        ];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = -150f - i * 72f;
+            Label(card.Transform, rows[i].Caption + " Caption", rows[i].Caption, TopLeft, new Vector2(120f, y), new Vector2(500f, 64f), 40f, Paper, TextAnchor.MiddleLeft);
+            rows[i].Wire(Label(card.Transform, rows[i].Caption, "0", TopRight, new Vector2(-120f, y), new Vector2(500f, 64f), 44f, Amber, TextAnchor.MiddleRight, bold: true));
+        }
+        Label(card.Transform, "Total Caption", "Total", TopLeft, new Vector2(120f, -680f), new Vector2(400f, 80f), 54f, Paper, TextAnchor.MiddleLeft, bold: true);
+        Ui.TotalCash = Label(card.Transform, "Total", "0", TopRight, new Vector2(-120f, -680f), new Vector2(500f, 80f), 64f, Go, TextAnchor.MiddleRight, bold: true);
+
+        Ui.DoubleRewardButton = Action(card.Transform, "Double", "Double it!", BottomLeft, new Vector2(60f, 40f), Amber, WatchForDouble, 300f);
+        Action(card.Transform, "Home", "Home", Bottom, new Vector2(-160f, 40f), Slate, () => Game.DoublePrompt(1), 260f);
+        Action(card.Transform, "Levels", "Routes", Bottom, new Vector2(130f, 40f), Slate, Game.CompleteToSelectLevel, 260f);
+        Action(card.Transform, "Next", "Next", BottomRight, new Vector2(-60f, 40f), Go, Game.NextLevelDouble, 260f);
+
+        var prompt = Panel(Canvas, "Double Prompt", Shade);
+        var box = Box(prompt.Transform, "Card", Center, Vector2.Zero, new Vector2(960f, 440f), Navy, 32f).SceneObject;
+        Label(box.Transform, "Text", "Double this route's cash before you go?", Center, new Vector2(0f, 80f), new Vector2(860f, 120f), 48f, Paper, bold: true);
+        Action(box.Transform, "Yes", "Watch a break", BottomLeft, new Vector2(60f, 40f), Amber, WatchForDouble, 380f);
+        Action(box.Transform, "No", "No thanks", BottomRight, new Vector2(-60f, 40f), Slate, () => Game.DoublePrompt(false), 320f);
+        prompt.SetActive(false);
+        Ui.DoublePrompt = prompt;
+    }
+
+    // The doubling is paid for by a sponsor break; the prompt (if up) then goes on where the player was heading.
+    private void WatchForDouble()
+    {
+        var ads = AdEmpty.Instance;
+        if (ads is null) return;
+        ads.ShowRewardPanel("", () =>
+        {
+            Game.DoubleReward();
+            if (Ui.DoublePrompt is { ActiveInHierarchy: true }) Game.DoublePrompt(false);
+        });
+    }
+
+    /// <summary>12, 16, 21 and 22: the failures, each with retry, continue and home.</summary>
+    public void BuildFailures()
+    {
+        Failure(12, "Crashed", "You crashed!", "The bus went off the road.", Ui.CrashPage);
+        Failure(16, "Wrecked", "Bus wrecked!", "Too many knocks: the bus is out of health.", null);
+        Failure(21, "Passenger Hit", "You hit a pedestrian!", "Watch out for people crossing.", Ui.PassKillPage);
+        Failure(22, "Worker Hit", "You hit a road worker!", "Slow down at the construction site.", Ui.LabourKillPage);
+
+        var panel = NewPanel(13, "Time Out", Shade);
+        var card = Card(panel.Transform, "Time Out Card", new Vector2(1000f, 620f), Ui.TimeOutPage, "Time's up!", Danger);
+        Label(card.Transform, "Text", "The passengers are still waiting.", Center, new Vector2(0f, 60f), new Vector2(900f, 80f), 44f, Paper);
+        Action(card.Transform, "More Time", "One more minute", BottomLeft, new Vector2(60f, 40f), Go, Game.ContinueTime, 420f);
+        Action(card.Transform, "Retry", "Retry", BottomRight, new Vector2(-60f, 40f), Sky, Game.Retry, 360f);
+    }
+
+    private void Failure(int number, string name, string title, string text, List<Tweener>? group)
+    {
+        var panel = NewPanel(number, name, Color.FromHex("#3F0D12B0"));
+        var card = Box(panel.Transform, "Card", Center, Vector2.Zero, new Vector2(1100f, 620f), Navy, 32f).SceneObject;
+        Label(card.Transform, "Title", title, Top, new Vector2(0f, -40f), new Vector2(1000f, 110f), 76f, Danger, bold: true);
+        Label(card.Transform, "Text", text, Center, new Vector2(0f, 60f), new Vector2(1000f, 80f), 44f, Paper);
+        Action(card.Transform, "Retry", "Retry", BottomLeft, new Vector2(60f, 40f), Sky, Game.Retry, 300f);
+        Action(card.Transform, "Continue", "Continue", Bottom, new Vector2(0f, 40f), Go, Game.ContinueHealth, 300f);
+        Action(card.Transform, "Home", "Home", BottomRight, new Vector2(-60f, 40f), Slate, Game.HomeCall, 300f);
+        group?.Add(PopIn(card));
+    }
+
+    /// <summary>15, 17, 18, 19 and 20: the passenger steps, each a banner with its one action.</summary>
+    public void BuildPassengerSteps()
+    {
+        Step(15, "Pick", "Drive to the stop and stand still with every wheel on the blue pin.", "OK", () => Ui.SetPanel("Boarded"), Ui.PassangerPage1);
+        Step(17, "Door Open", "Passengers are boarding...", "", null, Ui.PassangerPage2);
+        Step(18, "Drop", "All aboard! Close the door and drive to the drop stop.", "Close door", Game.PassangerBoardOn, Ui.PassangerPage3);
+        Step(19, "Door Close", "Door closed.", "Drive on", () => Ui.SetPanel("Boarded"), Ui.PassangerPage4);
+        Step(20, "Drop Board", "Passengers are getting off...", "Close door", Game.PassangerBoardOn, Ui.PassangerPage5);
+    }
+
+    private void Step(int number, string name, string text, string caption, Action? action, List<Tweener> group)
+    {
+        var panel = NewPanel(number, name);
+        var banner = Box(panel.Transform, "Banner", Top, new Vector2(0f, -40f), new Vector2(1300f, 150f), Navy, 30f).SceneObject;
+        Label(banner.Transform, "Text", text, Left, new Vector2(40f, 0f), new Vector2(caption.Length > 0 ? 880f : 1220f, 130f), 42f, Paper, TextAnchor.MiddleLeft);
+        if (action is not null) Action(banner.Transform, "Action", caption, Right, new Vector2(-30f, 0f), Amber, action, 320f);
+        var hint = Box(panel.Transform, "Hint", Bottom, new Vector2(0f, 40f), new Vector2(500f, 70f), Shade, 35f).SceneObject;
+        Label(hint.Transform, "Text", "Passengers", Center, Vector2.Zero, new Vector2(480f, 60f), 32f, Amber, bold: true);
+        Ui.PassangerBoard.Add(hint);
+        group.Add(SlideIn(banner, new Vector2(0f, 250f)));
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Kerbside.Engine;
+using SceneNode = Kerbside.Engine.SceneObject;
+using static Kerbside.Game.UiKit;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// Builds the screens of a scene under one canvas and wires them into the panel controller and the
+/// game controller. Each <c>Build…</c> method makes one panel of the panel table and registers it
+/// at its number; numbers a scene does not use hold an empty placeholder.
+/// </summary>
+public sealed partial class PanelBuilder
+{
+    public const int PanelCount = 23;
+
+    public PanelBuilder(UIManager ui, MissionManager game, Transform canvas)
+    {
+        Ui = ui;
+        Game = game;
+        Canvas = canvas;
+        for (int i = 0; i < PanelCount; i++) ui.PanelList.Add(null);
+    }
+
+    public UIManager Ui { get; }
+    public MissionManager Game { get; }
+    public Transform Canvas { get; }
+
+    /// <summary>A hidden full-screen panel registered at <paramref name="number"/>.</summary>
+    private SceneNode NewPanel(int number, string name, Color? background = null)
+    {
+        var panel = Panel(Canvas, name, background);
+        panel.SetActive(false);
+        Ui.PanelList[number] = panel;
+        return panel;
+    }
+
+    /// <summary>Empty panels for the numbers this scene does not build.</summary>
+    public void FillPlaceholders()
+    {
+        for (int i = 0; i < PanelCount; i++)
+        {
+            if (Ui.PanelList[i] is not null) continue;
+            var empty = Node(Canvas, "Panel " + i);
+            empty.SetActive(false);
+            Ui.PanelList[i] = empty;
+        }
+    }
+
+    /// <summary>A dialog card centred on a panel, popping in when the panel shows.</summary>
+    private SceneNode Card(Transform panel, string name, Vector2 size, List<Tweener> group, string title, Color? titleColor = null)
+    {
+        var card = Box(panel, name, Center, Vector2.Zero, size, Navy, 32f).SceneObject;
+        Label(card.Transform, "Title", title, Top, new Vector2(0f, -30f), new Vector2(size.X - 60f, 90f), 64f, titleColor ?? Amber, bold: true);
+        group.Add(PopIn(card));
+        return card;
+    }
+
+    /// <summary>The cash read-out: a coin badge and a label that the cash operations keep current.</summary>
+    private Text CashBadge(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var badge = Box(parent, "Cash", anchor, position, new Vector2(330f, 84f), Shade, 42f);
+        Box(badge.Transform, "Coin", Left, new Vector2(14f, 0f), new Vector2(56f, 56f), Amber, 28f);
+        var label = Label(badge.Transform, "Amount", "0", Right, new Vector2(-24f, 0f), new Vector2(230f, 70f), 44f, Paper, TextAnchor.MiddleRight, bold: true);
+        Ui.CurrencyText.Add(label);
+        return label;
+    }
+
+    private static Button Action(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Color color, Action onClick, float width = 340f) =>
+        Button(parent, name, caption, anchor, position, new Vector2(width, 100f), color, onClick, 42f);
+}

@@ -1,0 +1,10 @@
+namespace Kerbside.Game;
+
+/// <summary>Who a figure is: it decides the clothes.</summary>
+public enum FigureKind
+{
+    Passenger,
+    Civilian,
+    Worker,
+    Driver,
+}
