@@ -10,7 +10,7 @@ namespace Kerbside.Game;
 /// </summary>
 public static class HomeScene
 {
-    public const float BusSpacing = 8f;
+    public const float BusSpacing = 11f;
 
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -34,10 +34,11 @@ public static class HomeScene
             roster.vehicles.Add(bus.Root);
             roster.VehicleRef.Add(bus.Driver);
 
+            // A three-quarter view of the front and the door side.
             var view = new SceneNode("Garage View " + (i + 1));
-            var eye = spot + new Vector3(-9f, 3.2f, -10f);
-            view.Transform.Position = eye;
-            view.Transform.LookAt(spot + new Vector3(0f, 1.5f, 0f));
+            var facing = bus.Root.Transform;
+            view.Transform.Position = spot + facing.Forward * 10f + facing.Right * 8f + new Vector3(0f, 2.8f, 0f);
+            view.Transform.LookAt(spot + facing.Forward * 1.5f + new Vector3(0f, 1.4f, 0f));
             views.Add(view);
         }
         yield return 0.6f;

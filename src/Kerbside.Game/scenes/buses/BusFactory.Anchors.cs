@@ -50,9 +50,9 @@ public static partial class BusFactory
             t.SittingPosition = seats;
         });
 
-        var inside = Node(follow.Transform, "Door Inside", new Vector3(w * 0.5f - 0.55f, FloorHeight + 0.9f, z), seatArea);
-        var step = Node(follow.Transform, "Door Step", new Vector3(w * 0.5f + 0.9f, 0.9f, z), inside);
-        var kerb = Node(follow.Transform, "Kerb", new Vector3(w * 0.5f + 2.6f, 0.9f, z), step);
+        var inside = Node(follow.Transform, "Door Inside", new Vector3(w * 0.5f - 0.55f, FloorHeight, z), seatArea);
+        var step = Node(follow.Transform, "Door Step", new Vector3(w * 0.5f + 0.9f, 0.02f, z), inside);
+        var kerb = Node(follow.Transform, "Kerb", new Vector3(w * 0.5f + 2.6f, 0.15f, z), step);
         // The first child is where waiting passengers walk first.
         kerb.Transform.SetSiblingIndex(0);
         follow.SetActive(false);
@@ -60,8 +60,8 @@ public static partial class BusFactory
         var followDrop = new SceneNode("FollowDrop", root);
         var outside = new SceneNode("Kerb Spot", followDrop.Transform);
         outside.Transform.LocalPosition = new Vector3(w * 0.5f + 2.6f, 0f, z - 1.5f);
-        var dropStep = Node(followDrop.Transform, "Door Step", new Vector3(w * 0.5f + 0.9f, 0.9f, z), outside);
-        var aisle = Node(followDrop.Transform, "Aisle", new Vector3(0f, FloorHeight + 0.9f, z - 1.2f), dropStep);
+        var dropStep = Node(followDrop.Transform, "Door Step", new Vector3(w * 0.5f + 0.9f, 0.02f, z), outside);
+        var aisle = Node(followDrop.Transform, "Aisle", new Vector3(0f, FloorHeight, z - 1.2f), dropStep);
         aisle.Transform.SetSiblingIndex(0);
         followDrop.SetActive(false);
         return new Paths(follow, followDrop, area);
@@ -71,8 +71,10 @@ public static partial class BusFactory
     {
         var node = new SceneNode(name, parent);
         node.Transform.LocalPosition = localPosition;
+        // Nodes stand on the floor where passengers put their feet; the trigger sits at body height.
         node.AddComponent<SphereCollider>(c =>
         {
+            c.Center = new Vector3(0f, 0.9f, 0f);
             c.Radius = 0.45f;
             c.IsTrigger = true;
         });

@@ -8,6 +8,7 @@ namespace Kerbside.Game;
 public static partial class BusFactory
 {
     private static readonly Color GlassTint = Color.FromHex("#1B263B");
+    private static readonly Color ClearGlass = Color.FromHex("#9DB4C880");
     private static readonly Color Rubber = Color.FromHex("#1A1A1A");
     private static readonly Color Trim = Color.FromHex("#2B2D42");
     private static readonly Color Headlight = Color.FromHex("#FFF8E1");
@@ -92,9 +93,10 @@ public static partial class BusFactory
         }
         paint.Build(model, "Paint", Materials.Painted, castShadow: true);
 
+        // The windscreen and rear window are see-through, so the inside view looks out.
         var glass = new ModelBuilder();
-        glass.Box(new Vector3(0f, (BeltLine + top) * 0.5f + 0.05f, half + 0.02f), new Vector3(w - 0.12f, top - BeltLine - 0.1f, 0.05f), GlassTint);
-        glass.Box(new Vector3(0f, (BeltLine + top) * 0.5f + 0.1f, -half - 0.02f), new Vector3(w - 0.4f, (top - BeltLine) * 0.45f, 0.04f), GlassTint);
+        glass.Box(new Vector3(0f, (BeltLine + top) * 0.5f + 0.05f, half + 0.02f), new Vector3(w - 0.12f, top - BeltLine - 0.1f, 0.05f), ClearGlass);
+        glass.Box(new Vector3(0f, (BeltLine + top) * 0.5f + 0.1f, -half - 0.02f), new Vector3(w - 0.4f, (top - BeltLine) * 0.45f, 0.04f), ClearGlass);
         glass.Build(model, "Glass", Materials.Glass);
 
         var lights = new ModelBuilder();
@@ -125,7 +127,6 @@ public static partial class BusFactory
             paint.Box(new Vector3(w * 0.5f + 0.005f, y, z), new Vector3(0.03f, height, 0.14f), spec.Body);
             paint.Box(new Vector3(-w * 0.5f - 0.005f, y, z), new Vector3(0.03f, height, 0.14f), spec.Body);
         }
-        paint.Box(new Vector3(0f, y, l * 0.5f - 0.06f), new Vector3(w, height, 0.12f), spec.Body);
     }
 
     private static Transform BuildWheelModel(BusSpec spec, Transform model, string name, Vector3 position, bool left)

@@ -66,6 +66,8 @@ public sealed partial class PanelBuilder
         var panel = NewPanel(11, "Garage");
         var header = Node(panel.Transform, "Header");
         Label(header.Transform, "Title", "Garage", TopLeft, new Vector2(60f, -40f), new Vector2(600f, 110f), 90f, Amber, TextAnchor.MiddleLeft, bold: true);
+        var busName = Label(header.Transform, "Bus Name", "", Top, new Vector2(0f, -50f), new Vector2(800f, 90f), 64f, Paper, bold: true);
+        header.AddComponent<GarageBusName>(n => n.Label = busName);
         CashBadge(header.Transform, TopRight, new Vector2(-40f, -40f));
         Ui.GaragePage.Add(SlideIn(header, new Vector2(0f, 200f)));
 
@@ -85,9 +87,13 @@ public sealed partial class PanelBuilder
         var priceBox = Box(buy.Transform, "Price", Top, Vector2.Zero, new Vector2(560f, 150f), Navy, 28f);
         Label(priceBox.Transform, "Caption", "Price", TopLeft, new Vector2(30f, -10f), new Vector2(300f, 50f), 34f, Paper, TextAnchor.MiddleLeft);
         Ui.VehiclePriceText = Label(priceBox.Transform, "Value", "0", BottomLeft, new Vector2(30f, 15f), new Vector2(500f, 80f), 64f, Amber, TextAnchor.MiddleLeft, bold: true);
-        Ui.VehiclePriceText1 = Label(buy.Transform, "Buy Price", "0", Bottom, new Vector2(0f, 130f), new Vector2(560f, 50f), 30f,
-            Color.FromHex("#CBD5E1"), TextAnchor.MiddleCenter);
-        Ui.GarageBuy = Action(buy.Transform, "Buy", "Buy", Bottom, Vector2.Zero, Amber, Game.BuyByCash, 560f).SceneObject;
+        var buyButton = Action(buy.Transform, "Buy", "Buy", Bottom, Vector2.Zero, Amber, Game.BuyByCash, 560f);
+        Ui.GarageBuy = buyButton.SceneObject;
+        buyButton.GetComponentInChildren<Text>(includeInactive: true)!.Alignment = TextAnchor.MiddleLeft;
+        buyButton.GetComponentInChildren<Text>(includeInactive: true)!.Transform.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(40f, 0f);
+        Ui.VehiclePriceText1 = Label(buyButton.Transform, "Buy Price", "0", Right, new Vector2(-40f, 0f), new Vector2(300f, 80f), 42f,
+            Ink, TextAnchor.MiddleRight, bold: true);
+        Ui.VehiclePriceText1.RaycastTarget = false;
         Ui.GarageNext = Action(buy.Transform, "Proceed", "Drive this bus", Bottom, Vector2.Zero, Go, () => Ui.SetPanel(2), 560f).SceneObject;
         Ui.GaragePage.Add(SlideIn(buy, new Vector2(700f, 0f)));
 

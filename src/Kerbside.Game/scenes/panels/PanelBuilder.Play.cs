@@ -31,7 +31,7 @@ public sealed partial class PanelBuilder
         var passengers = Box(panel.Transform, "Passenger Badge", Right, new Vector2(-40f, 320f), new Vector2(200f, 50f), Shade, 25f);
         Label(passengers.Transform, "Text", "PASSENGERS", Center, Vector2.Zero, new Vector2(190f, 50f), 24f, Paper, bold: true);
         var strip = Box(top.Transform, "Route Strip", Top, new Vector2(0f, -185f), new Vector2(600f, 10f), Amber, 5f);
-        var levelName = Label(top.Transform, "Route Name", "Route", TopLeft, new Vector2(570f, -130f), new Vector2(300f, 40f), 28f, Paper, TextAnchor.MiddleLeft);
+        var levelName = Label(top.Transform, "Route Tip", "Pick up, then drop off", TopLeft, new Vector2(570f, -130f), new Vector2(420f, 40f), 28f, Paper, TextAnchor.MiddleLeft);
         Game.FreeModeHideObject.AddRange([levelBadge.SceneObject, timerBox.SceneObject, objective.SceneObject, door.SceneObject,
             pinHint.SceneObject, passengers.SceneObject, strip.SceneObject, levelName.SceneObject]);
 
@@ -45,7 +45,7 @@ public sealed partial class PanelBuilder
         Label(speedBox.Transform, "Unit", "km/h", Right, new Vector2(-18f, -20f), new Vector2(90f, 40f), 28f, Color.FromHex("#CBD5E1"), TextAnchor.MiddleRight);
         var gear = speedBox.SceneObject.AddComponent<GearReadout>();
         gear.Label = Label(speedBox.Transform, "Gear", "1", TopLeft, new Vector2(16f, -8f), new Vector2(60f, 50f), 36f, Amber, TextAnchor.MiddleLeft, bold: true);
-        var gearToggle = Button(panel.Transform, "Gear Mode", "", Bottom, new Vector2(260f, 40f), new Vector2(140f, 70f), Slate, Game.SetGear, 30f);
+        var gearToggle = Button(panel.Transform, "Gear Mode", "", Bottom, new Vector2(-250f, 40f), new Vector2(120f, 70f), Slate, Game.SetGear, 30f);
         var drive = Label(gearToggle.Transform, "D", "D", Center, Vector2.Zero, new Vector2(130f, 60f), 40f, Go, bold: true);
         var park = Label(gearToggle.Transform, "N", "N", Center, Vector2.Zero, new Vector2(130f, 60f), 40f, Danger, bold: true);
         drive.RaycastTarget = park.RaycastTarget = false;
@@ -64,9 +64,8 @@ public sealed partial class PanelBuilder
         buttons.Right = Pedal(steering.Transform, "Right", ">", new Vector2(0f, 0f), new Vector2(200f, 200f), Slate, [], BottomLeft, new Vector2(270f, 40f));
         var wheelHint = Label(panel.Transform, "Wheel Hint", "Drag the wheel to steer", BottomLeft, new Vector2(40f, 20f), new Vector2(600f, 40f), 26f,
             Color.FromHex("#E2E8F0"), TextAnchor.MiddleLeft);
-        // Entry 3 shows with the wheel scheme, entry 4 with the buttons scheme.
-        Ui.ControlSelect.Add(new ToggleOption { First = wheelHint.SceneObject });
-        Ui.ControlSelect.Add(new ToggleOption { First = steering });
+        // Entry 3 shows with the wheel scheme, entry 4 with the buttons scheme (after the options page's three).
+        hudScheme = [new ToggleOption { First = wheelHint.SceneObject }, new ToggleOption { First = steering }];
 
         var reposition = Button(panel.Transform, "Reposition", "Stuck? Back on the road", Center, new Vector2(0f, -150f), new Vector2(620f, 110f), Amber,
             Game.LastPointRepose, 40f);

@@ -35,9 +35,16 @@ public sealed partial class PanelBuilder
         return panel;
     }
 
-    /// <summary>Empty panels for the numbers this scene does not build.</summary>
+    private ToggleOption[]? hudScheme;
+
+    /// <summary>Empty panels for the numbers this scene does not build; the HUD's scheme indicators join the list last.</summary>
     public void FillPlaceholders()
     {
+        if (hudScheme is not null)
+        {
+            Ui.ControlSelect.AddRange(hudScheme);
+            hudScheme = null;
+        }
         for (int i = 0; i < PanelCount; i++)
         {
             if (Ui.PanelList[i] is not null) continue;

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Game;
+
+namespace Kerbside.Shots;
+
+/// <summary>Short ways into the running game for the shot scripts.</summary>
+internal static class Game
+{
+    public static MissionManager Mission => MissionManager.instance ?? throw new InvalidOperationException("no game controller");
+    public static UIManager Ui => UIManager.Instance ?? throw new InvalidOperationException("no panel controller");
+
+    /// <summary>Switches the camera rig to view 0 inside, 1 chase, 2 top, 3 cockpit.</summary>
+    public static void View(int view)
+    {
+        var rig = DriveCamManager1.Instance ?? throw new InvalidOperationException("no camera rig");
+        rig.cameraChangeCount = view == 0 ? 7 : view - 1;
+        rig.ChangeCamera();
+    }
+
+    /// <summary>Puts the bus on the level's pick-up pin, standing, so the mission starts there.</summary>
+    public static void ParkOnPickUp()
+    {
+        var mission = Mission;
+        var bus = mission.PlayerIns!;
+        var pin = mission.Levels[mission.LevelNum].Transform.Find("Pick Pin")!;
+        // Leaving the route start brings the passengers out; put the bus on the pin just after.
+        bus.Transform.SetPositionAndRotation(pin.Position + Vector3.UnitY * 0.05f, pin.Rotation);
+        var body = bus.GetComponent<Rigidbody>()!;
+        body.Velocity = Vector3.Zero;
+    }
+
+    /// <summary>A chase view from the kerb side, so the door and the passengers show.</summary>
+    public static void WatchTheDoor()
+    {
+        View(1);
+        var chase = DriveCarCamera1.instance;
+        if (chase is null) return;
+        chase.Enabled = false;
+        var bus = Mission.PlayerIns!.Transform;
+        var rig = chase.Transform;
+        rig.Position = bus.TransformPoint(new Vector3(9f, 4f, 9f));
+        rig.LookAt(bus.TransformPoint(new Vector3(1.5f, 1.2f, 3f)));
+    }
+}

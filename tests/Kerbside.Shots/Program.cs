@@ -1,0 +1,23 @@
+using Kerbside.Engine;
+using Kerbside.Engine.Desktop;
+using Kerbside.Game;
+using Kerbside.Shots;
+
+// Photographs one screen of the game in a real window: Kerbside.Shots <shot> <file.png> [data-dir].
+if (args.Length < 2 || !ShotScripts.All.TryGetValue(args[0], out var make))
+{
+    Console.Error.WriteLine($"usage: Kerbside.Shots <{string.Join("|", ShotScripts.All.Keys)}> <file.png> [data-dir]");
+    return 2;
+}
+var script = make();
+var dataDir = args.Length > 2 ? args[2] : Path.Combine(Path.GetTempPath(), "kerbside-shots-" + Guid.NewGuid().ToString("N"));
+using var host = new DesktopHost(new HostOptions { DataDirectory = dataDir, PrintLog = false },
+    new DesktopHostOptions { Width = 1280, Height = 720, MaxFrames = script.Frames, ScreenshotPath = args[1], VSync = false });
+host.Runtime.MakeCurrent();
+Time.CaptureFrameRate = 30;
+GameScenes.Register();
+SceneManager.LoadScene(script.Scene);
+host.AfterFrame = h => script.Run(h.FramesRun);
+int code = host.Run();
+foreach (var caught in host.Runtime.Exceptions) Console.Error.WriteLine($"caught: {caught.Where}: {caught.Exception.Message}");
+return host.Runtime.Exceptions.Count == 0 ? code : 3;

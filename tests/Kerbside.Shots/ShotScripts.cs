@@ -1,0 +1,38 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Game;
+
+namespace Kerbside.Shots;
+
+/// <summary>The screens the window tests photograph, each reached through the game's own operations.</summary>
+public static class ShotScripts
+{
+    public static readonly IReadOnlyDictionary<string, Func<ShotScript>> All = new Dictionary<string, Func<ShotScript>>
+    {
+        ["home"] = () => new ShotScript(GameScenes.Home, 60),
+        ["garage"] = () => new ShotScript(GameScenes.Home, 120)
+            .At(10, () => Game.Ui.SetPanel(11))
+            .At(12, () => Game.Mission.NextVehicle())
+            .At(13, () => Game.Mission.NextVehicle()),
+        ["play"] = () => new ShotScript(GameScenes.Play, 120)
+            .At(45, () => Game.View(1)),
+        ["view-inside"] = () => new ShotScript(GameScenes.Play, 150).At(45, () => Game.View(0)),
+        ["view-top"] = () => new ShotScript(GameScenes.Play, 150).At(45, () => Game.View(2)),
+        ["view-cockpit"] = () => new ShotScript(GameScenes.Play, 150).At(45, () => Game.View(3)),
+        ["boarding"] = () => new ShotScript(GameScenes.Play, 200)
+            .At(40, Game.ParkOnPickUp)
+            .At(100, () => Game.Mission.PassangerBoardOn())
+            .At(101, Game.WatchTheDoor),
+        ["complete"] = () => new ShotScript(GameScenes.Play, 90)
+            .At(45, () => Game.Mission.LevelCompleteData()),
+        ["failure"] = () => new ShotScript(GameScenes.Play, 110)
+            .At(80, () =>
+            {
+                Time.TimeScale = 0f;
+                Game.Ui.SetPanel("Passkill");
+            }),
+        ["wheel"] = () => new ShotScript(GameScenes.Play, 90)
+            .At(45, () => Game.Ui.SetControls(0))
+            .At(46, () => Game.View(1)),
+    };
+}
