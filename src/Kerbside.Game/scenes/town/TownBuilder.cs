@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kerbside.Engine;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// Builds Kerbside: about 600 m square round the origin, a grid of two-lane roads 80 m apart
+/// with the plaza in the middle block, the bus depot in the south-west, the harbour along the
+/// north, downtown towers east of the plaza. The same town every run (its own seeded random).
+/// </summary>
+public static class TownBuilder
+{
+    public const int Seed = 1234;
+
+    private const int PlazaI = 3;
+    private const int PlazaJ = 3;
+    private const int ParkI = 2;
+    private const int ParkJ = 2;
+
+    /// <summary>Triangles of the last town built, for the benchmark and the tests.</summary>
+    public static int LastTriangleCount { get; private set; }
+
+    /// <summary>Milliseconds the last build took.</summary>
+    public static double LastBuildMilliseconds { get; private set; }
+
+    /// <summary>Builds the whole town under a new root object "Town" (every object static) and returns its layout.</summary>
+    public static TownLayout Build()
+    {
+        var clock = Stopwatch.StartNew();
+        var root = new SceneObject("Town") { IsStatic = true };
+        var ctx = new TownContext(root, Seed);
+        var network = new RoadNetwork();
+        var layout = new TownLayout
+        {
+            RoadHalfWidth = TownGrid.RoadHalfWidth,
+            LaneWidth = TownGrid.LaneWidth,
+            SidewalkHeight = TownGrid.SidewalkHeight,
+            JunctionCenters = network.Junctions,
+            PlazaCenter = TownGrid.Block(PlazaI, PlazaJ).Center(TownGrid.SidewalkHeight),
+            PlazaRadius = PlazaBuilder.OpenRadius,
+        };
+        var walkPoints = new List<Vector3>();
+
+        var stops = BusStopPlanner.Plan(network);
+        foreach (var stop in stops) ctx.Take(stop.SidewalkArea);
+        ctx.Take(DepotBuilder.GateArea);
+
+        TownLighting.Apply(ctx);
+        TownGround.Build(ctx);
+        RoadMarkings.Build(ctx, network, stops);
+        for (int i = 0; i < TownGrid.LineCount - 1; i++)
+        {
+            for (int j = 0; j < TownGrid.LineCount - 1; j++) BuildBlock(ctx, network, layout, walkPoints, i, j);
+        }
+        HarbourBuilder.Build(ctx, layout, walkPoints);
+        OutskirtsBuilder.Build(ctx, walkPoints);
+        foreach (var stop in stops) BusStopBuilder.Build(ctx, stop);
+
+        var lanes = new LaneGraph(network);
+        layout.LaneWaypoints = lanes.Points;
+        layout.LaneLinks = lanes.Links;
+        layout.Stops = Sites(network, lanes, stops, layout.DepotSpawnPosition);
+        layout.SidewalkPoints = walkPoints;
+
+        LastTriangleCount = ctx.Finish() + layout.DepotGate.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount;
+        LastBuildMilliseconds = clock.Elapsed.TotalMilliseconds;
+        return layout;
+    }
+
+    private static void BuildBlock(TownContext ctx, RoadNetwork network, TownLayout layout, List<Vector3> walkPoints, int i, int j)
+    {
+        switch ((i, j))
+        {
+            case (DepotBuilder.BlockI, DepotBuilder.BlockJ):
+                DepotBuilder.Build(ctx, layout, walkPoints);
+                break;
+            case (PlazaI, PlazaJ):
+                PlazaBuilder.Build(ctx, TownGrid.Block(i, j), walkPoints);
+                break;
+            case (ParkI, ParkJ):
+                BlockBuilder.Park(ctx, TownGrid.Block(i, j), walkPoints);
+                break;
+            case (ConstructionSiteBuilder.BlockI, ConstructionSiteBuilder.BlockJ):
+                ConstructionSiteBuilder.Build(ctx, network, layout, walkPoints);
+                break;
+            case (StadiumBuilder.BlockI, StadiumBuilder.BlockJ):
+                StadiumBuilder.Build(ctx, walkPoints);
+                break;
+            case (ClockTowerBuilder.BlockI, ClockTowerBuilder.BlockJ):
+                ClockTowerBuilder.Build(ctx, walkPoints);
+                break;
+            default:
+                BlockBuilder.Regular(ctx, TownGrid.Block(i, j), walkPoints);
+                break;
+        }
+    }
+
+    /// <summary>The stops with their route lengths from the depot, nearest first, named in that order.</summary>
+    private static List<BusStopSite> Sites(RoadNetwork network, LaneGraph lanes, List<BusStopPlan> stops, Vector3 spawn)
+    {
+        // Out of the gate onto either lane of the depot's street.
+        var gateStreet = network.AlongX(DepotBuilder.BlockJ + 1, DepotBuilder.BlockI);
+        var gate = new Vector3(DepotBuilder.GateX, 0f, gateStreet.Frame.Start.Z);
+        float toGate = Vector3.Distance(new Vector3(spawn.X, 0f, spawn.Z), gate);
+        var seeds = new List<(int, float)>();
+        foreach (bool forward in (ReadOnlySpan<bool>)[true, false])
+        {
+            float gateAlong = MathF.Abs(Vector3.Dot(gate - gateStreet.Lane(forward).Start, gateStreet.Lane(forward).Along));
+            foreach (int p in lanes.LanePoints(gateStreet, forward))
+            {
+                float along = lanes.AlongOf(gateStreet, forward, p);
+                if (along >= gateAlong) seeds.Add((p, toGate + along - gateAlong));
+            }
+        }
+        var distances = lanes.Distances(seeds);
+
+        var sites = new List<BusStopSite>();
+        foreach (var stop in stops)
+        {
+            float best = float.PositiveInfinity;
+            foreach (int p in lanes.LanePoints(stop.Segment, stop.Forward))
+            {
+                float along = lanes.AlongOf(stop.Segment, stop.Forward, p);
+                if (along <= BusStopPlan.PinAlong) best = MathF.Min(best, distances[p] + BusStopPlan.PinAlong - along);
+            }
+            sites.Add(new BusStopSite
+            {
+                PinPosition = stop.Pin,
+                PinRotation = stop.Lane.Facing,
+                WaitingPosition = stop.Waiting,
+                WaitingRotation = stop.Lane.FacingRoad,
+                DistanceFromDepot = best,
+            });
+        }
+        sites.Sort((a, b) => a.DistanceFromDepot.CompareTo(b.DistanceFromDepot));
+        for (int k = 0; k < sites.Count; k++) sites[k].Name = $"Stop {k + 1:00}";
+        return sites;
+    }
+}
