@@ -4,6 +4,8 @@ using Kerbside.Bench;
 var benches = new Dictionary<string, Action>
 {
     ["frame-loop"] = FrameLoopBench.Run,
+    ["physics"] = PhysicsBench.Run,
+    ["render"] = RenderBench.Run,
 };
 
 var names = args.Length > 0 ? args : benches.Keys.ToArray();

@@ -22,6 +22,7 @@ public sealed class HeadlessHost : Host
         ScreenHeight = height;
         Runtime.OnLog += logLines.Add;
         Runtime.SceneStepBudgetSeconds = 0;
+        AudioDevice = SoundRecorder;
     }
 
     public override int ScreenWidth { get; }
@@ -36,6 +37,11 @@ public sealed class HeadlessHost : Host
     public int QuitRequests { get; private set; }
     public int FramesRun { get; private set; }
 
+    /// <summary>Every sound started, in order.</summary>
+    public RecordingAudioDevice SoundRecorder { get; } = new();
+
+    public IReadOnlyList<PlayedSound> SoundsPlayed => SoundRecorder.Played;
+
     public bool HasLogged(string text) => logLines.Exists(l => l.Text.Contains(text, StringComparison.Ordinal));
 
     public void Step(int frames = 1)
@@ -45,6 +51,7 @@ public sealed class HeadlessHost : Host
             Runtime.MakeCurrent();
             var raw = Script.Poll(FramesRun + 1);
             Runtime.RunFrame(raw, FrameDelta);
+            UpdateAudio(FrameDelta);
             Script.AfterFrame();
             FramesRun++;
         }

@@ -11,6 +11,7 @@ public abstract class Host : IDisposable
     protected Host(HostOptions options)
     {
         Options = options;
+        Audio = new AudioMixer(this);
         Runtime = new Runtime(this, options);
     }
 
@@ -18,6 +19,32 @@ public abstract class Host : IDisposable
     public HostOptions Options { get; }
     public abstract int ScreenWidth { get; }
     public abstract int ScreenHeight { get; }
+
+    /// <summary>Ambient light, fog and sky of the world this host draws.</summary>
+    public RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>The cameras, lights, renderers and shadows that are switched on.</summary>
+    internal RenderRegistry Rendering { get; } = new();
+
+    /// <summary>The sounds playing; the <see cref="AudioDevice"/> takes their mix once a frame.</summary>
+    public AudioMixer Audio { get; }
+
+    /// <summary>Where sound goes; silent until a host puts a real device here.</summary>
+    public IAudioDevice AudioDevice { get; protected set; } = new SilentAudioDevice();
+
+    /// <summary>Hands this frame's sound to the device (hosts call it once a frame, after the frame).</summary>
+    protected void UpdateAudio(double realDeltaSeconds)
+    {
+        try
+        {
+            AudioDevice.Update(Audio, realDeltaSeconds);
+        }
+        catch (Exception e)
+        {
+            // Sound is never worth stopping the game for.
+            Runtime.ReportException(e, null, "audio");
+        }
+    }
 
     /// <summary>Opens a link that has already been checked to be http or https.</summary>
     protected internal abstract void OpenUrl(Uri url);
@@ -44,6 +71,8 @@ public abstract class Host : IDisposable
 
     protected virtual void Dispose(bool disposing)
     {
-        if (disposing) Runtime.Shutdown();
+        if (!disposing) return;
+        Runtime.Shutdown();
+        AudioDevice.Dispose();
     }
 }

@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using System.Runtime.ExceptionServices;
+using Raylib_cs;
+
+namespace Kerbside.Engine.Desktop;
+
+/// <summary>
+/// The game in a resizable raylib window: a real clock, real input, sound, and drawing of the
+/// world, the canvas and the immediate-mode GUI at step 8 of every frame. F11 toggles full
+/// screen, F12 writes a screenshot; closing the window quits the way <see cref="Application.Quit"/> does.
+/// </summary>
+public sealed class DesktopHost : Host
+{
+    private readonly DesktopHostOptions desktop;
+    private readonly RawInput raw = new();
+    private readonly TextureCache textures = new();
+    private readonly WorldRenderer world;
+    private readonly FontRenderer font;
+    private readonly Painter2D painter;
+    private readonly CanvasPainter canvas;
+    private readonly GuiPainter gui;
+    private readonly RaylibAudioDevice audio;
+    private int screenWidth, screenHeight;
+    private int framebufferWidth, framebufferHeight;
+    private int appliedFrameRate = int.MinValue;
+    private bool quit;
+    private bool closed;
+    private int frame;
+
+    public DesktopHost(HostOptions options, DesktopHostOptions? desktopOptions = null) : base(options)
+    {
+        desktop = desktopOptions ?? new DesktopHostOptions();
+        if (DisplayProbe.Problem(out var probe) is { } problem) throw new InvalidOperationException($"No window can be opened: {problem}.");
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow;
+            if (desktop.VSync) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(Math.Max(64, desktop.Width), Math.Max(64, desktop.Height), desktop.Title);
+        }
+        finally
+        {
+            DisplayProbe.Close(probe);
+        }
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        // Escape belongs to the game (pause, back); only the close button ends it.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        RefreshSize();
+
+        font = FontRenderer.Load(desktop.FontPath ?? DesktopHostOptions.DefaultFontPath, Warn);
+        UiSystem.Of(Runtime).TextMeasurer = font;
+        world = new WorldRenderer(textures);
+        painter = new Painter2D(font);
+        canvas = new CanvasPainter(painter, textures);
+        gui = new GuiPainter(painter, textures);
+        audio = RaylibAudioDevice.Open(Info);
+        AudioDevice = audio;
+    }
+
+    public override int ScreenWidth => screenWidth;
+    public override int ScreenHeight => screenHeight;
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesRun => frame;
+
+    /// <summary>Draw calls and triangles of the last frame's world, for benchmarks.</summary>
+    public int LastDrawCalls => world.DrawCalls;
+    public int LastTriangles => world.Triangles;
+    public int StaticChunks => world.StaticChunks;
+    public int StaticRebuilds => world.StaticRebuilds;
+
+    /// <summary>Called once a frame after the frame ran and before it is shown (benchmarks, tests).</summary>
+    public Action<DesktopHost>? AfterFrame { get; set; }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached. Returns the exit code.</summary>
+    public int Run()
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (!quit)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                // The close button: the same path as Application.Quit, so the store is flushed.
+                Runtime.RequestQuit();
+                break;
+            }
+            RefreshSize();
+            ApplyFrameRate();
+            Runtime.MakeCurrent();
+            RaylibInput.Poll(raw, screenHeight);
+            double now = clock.Elapsed.TotalSeconds;
+            double delta = frame == 0 ? 1.0 / 60.0 : now - last;
+            last = now;
+
+            bool minimised = Raylib.IsWindowMinimized();
+            audio.Suspend(minimised);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(WorldRenderer.ToRl(RenderSettings.FogColor));
+            Runtime.RunFrame(raw, delta);
+            frame++;
+            HandleHostKeys();
+            AfterFrame?.Invoke(this);
+            // The last frame: the frame limit, or the game asked to quit during it.
+            bool lastFrame = quit || (desktop.MaxFrames > 0 && frame >= desktop.MaxFrames);
+            if (lastFrame && desktop.ScreenshotPath is { } shot) WriteScreenshot(shot);
+            Raylib.EndDrawing();
+            UpdateAudio(delta);
+            if (lastFrame) break;
+            if (minimised) Thread.Sleep(15);
+        }
+        return 0;
+    }
+
+    /// <summary>Step 8: the world from every camera, then the canvas, then the immediate-mode GUI.</summary>
+    protected internal override void Render()
+    {
+        // A fault in the world must not take the menus with it: the canvas is drawn anyway and
+        // the fault reported after.
+        Exception? worldFault = null;
+        try
+        {
+            world.Render(this, frame, framebufferWidth, framebufferHeight);
+        }
+        catch (Exception e)
+        {
+            worldFault = e;
+        }
+        painter.BeginPass();
+        try
+        {
+            canvas.Paint(Runtime, screenHeight, frame);
+            Runtime.DispatchGui();
+            gui.Paint(GuiRecorder.Of(Runtime), frame);
+        }
+        finally
+        {
+            painter.EndPass();
+        }
+        if (worldFault is not null) ExceptionDispatchInfo.Throw(worldFault);
+    }
+
+    /// <summary>Writes the frame drawn so far as a PNG; true on success.</summary>
+    public bool WriteScreenshot(string path)
+    {
+        bool ok = Screenshot.Write(path);
+        if (ok) Info($"Screenshot written to {Path.GetFullPath(path)}");
+        else Warn($"Could not write the screenshot '{path}'.");
+        return ok;
+    }
+
+    private void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            RefreshSize();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            var dir = desktop.ScreenshotDirectory ??
+                      Path.Combine(Options.DataDirectory ?? KeyValueStore.DefaultDirectory(), "screenshots");
+            WriteScreenshot(Path.Combine(dir, $"kerbside-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        int target = Runtime.TargetFrameRate;
+        if (target == appliedFrameRate) return;
+        appliedFrameRate = target;
+        Raylib.SetTargetFPS(target > 0 ? target : 0);
+    }
+
+    private void RefreshSize()
+    {
+        screenWidth = Math.Max(1, Raylib.GetScreenWidth());
+        screenHeight = Math.Max(1, Raylib.GetScreenHeight());
+        framebufferWidth = Math.Max(1, Raylib.GetRenderWidth());
+        framebufferHeight = Math.Max(1, Raylib.GetRenderHeight());
+    }
+
+    protected internal override void OpenUrl(Uri url)
+    {
+        // Checked to be http(s) already; handed to the desktop's opener as one argument, no shell.
+        var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var start = new ProcessStartInfo(opener) { UseShellExecute = false };
+        start.ArgumentList.Add(url.AbsoluteUri);
+        using var _ = Process.Start(start);
+    }
+
+    protected internal override void OnQuitRequested() => quit = true;
+
+    private void Info(string text) => WriteLog(new LogEntry(LogLevel.Info, text, true));
+
+    private void Warn(string text) => WriteLog(new LogEntry(LogLevel.Warning, text, true));
+
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        if (!disposing || closed) return;
+        closed = true;
+        world.Dispose();
+        textures.Dispose();
+        font.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Kerbside.Engine.Desktop;
+
+/// <summary>
+/// Small moving meshes (people's limbs, signs, boxes) gathered per material into one buffer a
+/// frame, moved into world space on the CPU: one draw per material instead of one per object,
+/// which is what a software renderer can afford. Buffers are reused, so steady frames allocate nothing.
+/// </summary>
+internal sealed class DynamicBatch : IDisposable
+{
+    /// <summary>Meshes up to this size are batched; bigger ones are drawn on their own.</summary>
+    public const int MaxMeshVertices = 600;
+
+    private const int MaxGroupVertices = GpuMesh.MaxSegmentVertices;
+
+    private readonly Dictionary<Material, Group> current = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Group> active = new();
+    private readonly Stack<Group> pool = new();
+    private readonly List<Group> all = new();
+
+    public static bool Fits(Mesh mesh, Material material) => mesh.VertexCount <= MaxMeshVertices && !material.Transparent;
+
+    public void Begin()
+    {
+        foreach (var g in active)
+        {
+            g.VertexCount = 0;
+            g.IndexCount = 0;
+            pool.Push(g);
+        }
+        active.Clear();
+        current.Clear();
+    }
+
+    public void Add(Mesh mesh, Material material, in Matrix4x4 world)
+    {
+        int n = mesh.VertexCount;
+        if (!current.TryGetValue(material, out var g) || g.VertexCount + n > MaxGroupVertices)
+        {
+            g = pool.Count > 0 ? pool.Pop() : NewGroup();
+            g.Material = material;
+            current[material] = g;
+            active.Add(g);
+        }
+        g.Reserve(n, mesh.Indices.Length);
+
+        var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
+        bool mirrored = world.GetDeterminant() < 0f;
+        var p = mesh.Vertices;
+        var nr = mesh.Normals;
+        var uv = mesh.Uvs;
+        var c = mesh.Colors;
+        int baseVertex = g.VertexCount;
+        var vertices = g.Vertices;
+        for (int i = 0; i < n; i++)
+        {
+            var normal = Vector3.TransformNormal(nr[i], normalMatrix);
+            float len = normal.Length();
+            vertices[baseVertex + i] = new GpuVertex(Vector3.Transform(p[i], world), len > 1e-12f ? normal / len : Vector3.UnitY, uv[i], c[i]);
+        }
+        var idx = mesh.Indices;
+        var indices = g.Indices;
+        int k = g.IndexCount;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            indices[k++] = (ushort)(idx[i] + baseVertex);
+            indices[k++] = (ushort)(idx[mirrored ? i + 2 : i + 1] + baseVertex);
+            indices[k++] = (ushort)(idx[mirrored ? i + 1 : i + 2] + baseVertex);
+        }
+        g.VertexCount += n;
+        g.IndexCount = k;
+    }
+
+    public int Groups => active.Count;
+
+    public Group this[int index] => active[index];
+
+    /// <summary>Sends a group's data to its GPU buffer (grown when needed) and returns it for drawing.</summary>
+    public static GpuMesh Upload(Group g)
+    {
+        if (g.Gpu is null || g.Gpu.Capacity < g.VertexCount || g.Gpu.IndexCapacity < g.IndexCount)
+        {
+            g.Gpu?.Dispose();
+            g.Gpu = GpuMesh.CreateStreaming(Math.Max(g.Vertices.Length, 1024), Math.Max(g.Indices.Length, 2048));
+        }
+        g.Gpu.UpdateAll(g.Vertices.AsSpan(0, g.VertexCount), g.Indices.AsSpan(0, g.IndexCount));
+        return g.Gpu;
+    }
+
+    private Group NewGroup()
+    {
+        var g = new Group();
+        all.Add(g);
+        return g;
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in all) g.Gpu?.Dispose();
+        all.Clear();
+        active.Clear();
+        pool.Clear();
+        current.Clear();
+    }
+
+    internal sealed class Group
+    {
+        public Material Material = null!;
+        public GpuVertex[] Vertices = new GpuVertex[1024];
+        public ushort[] Indices = new ushort[2048];
+        public int VertexCount;
+        public int IndexCount;
+        public GpuMesh? Gpu;
+
+        public void Reserve(int vertices, int indices)
+        {
+            if (VertexCount + vertices > Vertices.Length)
+                Array.Resize(ref Vertices, Math.Min(MaxGroupVertices, Math.Max(Vertices.Length * 2, VertexCount + vertices)));
+            if (IndexCount + indices > Indices.Length) Array.Resize(ref Indices, Math.Max(Indices.Length * 2, IndexCount + indices));
+        }
+    }
+}

@@ -1,0 +1,364 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Kerbside.Engine.Desktop;
+
+/// <summary>
+/// Draws the 3D world for every enabled camera, lowest depth first: the sky, the merged static
+/// world, the other renderers (culled by their bounds), blob shadows, then transparent surfaces
+/// far to near. Lighting and fog come from the sun and <see cref="RenderSettings"/>.
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    private readonly LitShader staticShader = new(worldSpace: true);
+    private readonly LitShader objectShader = new(worldSpace: false);
+    private LitShader shader = null!;
+    private readonly MeshCache meshes = new();
+    private readonly TextureCache textures;
+    private readonly StaticBatch statics = new();
+    private readonly ShadowBatch shadows = new();
+    private readonly List<Camera> cameras = new();
+    private Transparent[] transparent = new Transparent[64];
+    private long[] order = new long[256];
+    private readonly DynamicBatch batch = new();
+    private (MeshRenderer Renderer, Matrix4x4 World)[] singles = new (MeshRenderer, Matrix4x4)[64];
+    private int singleCount;
+    private int transparentCount;
+    private Frustum frustum;
+
+    public WorldRenderer(TextureCache textures) => this.textures = textures;
+
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+    public int StaticRebuilds => statics.Rebuilds;
+    public int StaticChunks => statics.Chunks.Count;
+
+    public void Render(Host host, int frame, int framebufferWidth, int framebufferHeight)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        var registry = host.Rendering;
+        statics.Update(registry);
+
+        cameras.Clear();
+        foreach (var c in registry.Cameras)
+        {
+            // Insertion by depth keeps equal depths in the order they were switched on.
+            int at = cameras.Count;
+            while (at > 0 && cameras[at - 1].Depth > c.Depth) at--;
+            cameras.Insert(at, c);
+        }
+
+        var settings = host.RenderSettings;
+        if (cameras.Count == 0)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, framebufferWidth, framebufferHeight, ToRl(settings.SkyTopColor), ToRl(settings.SkyHorizonColor));
+            return;
+        }
+        for (int i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, host, frame, framebufferWidth, framebufferHeight);
+
+        if (frame % 120 == 0)
+        {
+            meshes.Evict(frame);
+            textures.Evict(frame);
+        }
+    }
+
+    private void RenderCamera(Camera camera, bool first, Host host, int frame, int fbWidth, int fbHeight)
+    {
+        var settings = host.RenderSettings;
+        var rect = camera.PixelRect;
+        int x = (int)MathF.Round(rect.X), y = (int)MathF.Round(rect.Y);
+        int w = Math.Max(1, (int)MathF.Round(rect.Width)), h = Math.Max(1, (int)MathF.Round(rect.Height));
+        float aspect = (float)w / h;
+        var view = Handedness.View(camera);
+        var projection = Handedness.Projection(camera.FieldOfView, aspect, camera.NearClip, MathF.Max(camera.FarClip, camera.NearClip + 0.01f));
+        var viewProjection = view * projection;
+
+        // Background, in raylib's 2D space (origin top left).
+        int top = fbHeight - (y + h);
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                DrawSky(camera, settings, viewProjection, x, top, w, h);
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.DrawRectangle(x, top, w, h, ToRl(camera.BackgroundColor));
+                break;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (!first) GlNative.ClearDepth();
+
+        frustum = Frustum.FromViewProjection(viewProjection);
+        var cameraPosition = camera.Transform.Position;
+        var sun = host.Rendering.Lights.Count > 0 ? host.Rendering.Lights[0] : null;
+        var towardSun = sun is null ? Vector3.Normalize(new Vector3(0.35f, 1f, -0.25f)) : -Vector3.Normalize(sun.Direction);
+        var sunColor = sun is null ? new Vector3(0.85f) : Rgb(sun.Color) * sun.Intensity;
+        float fogStart = settings.Fog ? settings.FogStart : 1e9f, fogEnd = settings.Fog ? settings.FogEnd : 2e9f;
+
+        Rlgl.Viewport(x, y, w, h);
+        try
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            Handedness.BeginWorld();
+            Rlgl.ActiveTextureSlot(0);
+            var ambient = Rgb(settings.AmbientColor);
+            var fogColor = Rgb(settings.FogColor);
+            void Use(LitShader s)
+            {
+                shader = s;
+                s.Begin();
+                s.SetFrame(viewProjection, cameraPosition, towardSun, sunColor, ambient, fogColor, fogStart, fogEnd);
+            }
+            // Past the end of the fog nothing can be seen.
+            float farthest = settings.Fog ? MathF.Min(camera.FarClip, settings.FogEnd) : camera.FarClip;
+            Use(staticShader);
+
+            int mask = camera.CullingMask;
+            transparentCount = 0;
+
+            // The merged static world, near to far so the depth test saves the shading of hidden pixels.
+            var identity = Matrix4x4.Identity;
+            var chunks = statics.Chunks;
+            int visible = 0;
+            if (order.Length < chunks.Count) order = new long[chunks.Count * 2];
+            for (int i = 0; i < chunks.Count; i++)
+            {
+                var chunk = chunks[i];
+                if (chunk.Gpu is null || (mask & (1 << chunk.Layer)) == 0 || !frustum.Intersects(chunk.Bounds)) continue;
+                float distance = Vector3.Distance(chunk.Bounds.ClosestPoint(cameraPosition), cameraPosition);
+                if (distance > farthest && !chunk.Material.IgnoreFog) continue;
+                if (chunk.Material.Transparent)
+                {
+                    AddTransparent(new Transparent(Vector3.DistanceSquared(chunk.Bounds.Center, cameraPosition), null, chunk, identity));
+                    continue;
+                }
+                order[visible++] = SortKey(distance, i);
+            }
+            Array.Sort(order, 0, visible);
+            for (int k = 0; k < visible; k++)
+            {
+                var chunk = chunks[(int)(order[k] & 0xFFFFFFFF)];
+                DrawWith(chunk.Material, chunk.Gpu!, frame, chunk.Triangles);
+            }
+
+            // Everything else: small opaque meshes batched per material, the rest one draw each.
+            batch.Begin();
+            singleCount = 0;
+            var renderers = host.Rendering.Renderers;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (r.inStaticBatch) continue;
+                var mesh = r.Mesh;
+                var material = r.Material;
+                if (mesh is null || material is null || mesh.VertexCount == 0) continue;
+                if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
+                var bounds = r.Bounds;
+                if (!frustum.Intersects(bounds)) continue;
+                if (!material.IgnoreFog && Vector3.DistanceSquared(bounds.ClosestPoint(cameraPosition), cameraPosition) > farthest * farthest) continue;
+                var world = RenderInterpolation.WorldMatrix(r.Transform);
+                if (material.Transparent) AddTransparent(new Transparent(Vector3.DistanceSquared(bounds.Center, cameraPosition), r, null, world));
+                else if (DynamicBatch.Fits(mesh, material)) batch.Add(mesh, material, world);
+                else
+                {
+                    if (singleCount == singles.Length) Array.Resize(ref singles, singles.Length * 2);
+                    singles[singleCount++] = (r, world);
+                }
+            }
+            for (int g = 0; g < batch.Groups; g++)
+            {
+                var group = batch[g];
+                DrawWith(group.Material, DynamicBatch.Upload(group), frame, group.IndexCount / 3);
+            }
+
+            Use(objectShader);
+            for (int i = 0; i < singleCount; i++)
+            {
+                var (r, world) = singles[i];
+                DrawObject(r.Mesh!, r.Material!, world, frame);
+                singles[i] = default;
+            }
+
+            // Blob shadows: over the ground, under everything transparent.
+            CollectShadows(host, settings);
+            if (shadows.Upload())
+            {
+                Rlgl.DisableDepthMask();
+                shader.SetObject(identity, identity);
+                shader.SetMaterial(Vector4.One, Vector3.Zero, isUnlit: true, textured: true, Vector2.One);
+                Rlgl.EnableTexture(textures.Get(shadows.Texture, repeat: false, frame).Id);
+                shadows.Mesh!.Draw();
+                DrawCalls++;
+                Triangles += shadows.Count * 2;
+                Rlgl.EnableDepthMask();
+            }
+
+            if (transparentCount > 0)
+            {
+                SortTransparent();
+                Rlgl.DisableDepthMask();
+                for (int i = 0; i < transparentCount; i++)
+                {
+                    ref var t = ref transparent[i];
+                    if (t.Chunk is { Gpu: not null })
+                    {
+                        shader.SetObject(identity, identity);
+                        DrawWith(t.Chunk.Material, t.Chunk.Gpu!, frame, t.Chunk.Triangles);
+                    }
+                    else if (t.Renderer is { Mesh: { } mesh, Material: { } material })
+                    {
+                        DrawObject(mesh, material, t.World, frame);
+                    }
+                    t = default;
+                }
+                Rlgl.EnableDepthMask();
+            }
+        }
+        finally
+        {
+            // Whatever happened, the canvas after this must find GL as raylib left it.
+            Rlgl.DisableShader();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableTexture();
+            Handedness.EndWorld();
+            Rlgl.DisableDepthTest();
+            Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+        }
+    }
+
+    private void DrawObject(Mesh mesh, Material material, in Matrix4x4 world, int frame)
+    {
+        var normals = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
+        shader.SetObject(world, normals);
+        bool mirrored = world.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(1);
+        DrawWith(material, meshes.Get(mesh, frame), frame, mesh.TriangleCount);
+        if (mirrored) Rlgl.SetCullFace(0);
+    }
+
+    private void DrawWith(Material material, GpuMesh gpu, int frame, int triangles)
+    {
+        var texture = material.Texture;
+        if (texture is not null) Rlgl.EnableTexture(textures.Get(texture, repeat: true, frame).Id);
+        var c = material.Color;
+        shader.SetMaterial(new Vector4(c.R, c.G, c.B, material.Transparent ? c.A : 1f), Rgb(material.Emissive), material.Unlit,
+            texture is not null, material.TextureScale, !material.IgnoreFog);
+        if (material.DoubleSided) Handedness.DoubleSided(true);
+        gpu.Draw();
+        if (material.DoubleSided) Handedness.DoubleSided(false);
+        DrawCalls++;
+        Triangles += triangles;
+    }
+
+    private void CollectShadows(Host host, RenderSettings settings)
+    {
+        shadows.Begin();
+        foreach (var s in host.Rendering.Shadows)
+        {
+            var world = RenderInterpolation.WorldMatrix(s.Transform);
+            var offset = Vector3.TransformNormal(new Vector3(s.Offset.X, 0f, s.Offset.Y), world);
+            var forward = Vector3.TransformNormal(Vector3.UnitZ, world);
+            var scale = s.Transform.LossyScale;
+            shadows.Add(world.Translation + offset, forward, s.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Z)), s.Opacity,
+                s.GroundHeight ?? settings.GroundHeight, s.FadeHeight);
+        }
+        var renderers = host.Rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastBlobShadow || r.Mesh is null) continue;
+            var world = r.inStaticBatch ? r.Transform.LocalToWorldMatrix : RenderInterpolation.WorldMatrix(r.Transform);
+            var local = r.Mesh.Bounds;
+            var scale = r.Transform.LossyScale;
+            var centre = Vector3.Transform(local.Center, world);
+            var size = new Vector2(local.Size.X * MathF.Abs(scale.X), local.Size.Z * MathF.Abs(scale.Z)) * 1.15f;
+            float bottom = centre.Y - local.Extents.Y * MathF.Abs(scale.Y);
+            shadows.Add(new Vector3(centre.X, bottom, centre.Z), Vector3.TransformNormal(Vector3.UnitZ, world), size, 0.5f,
+                settings.GroundHeight, 6f);
+        }
+    }
+
+    private void DrawSky(Camera camera, RenderSettings settings, in Matrix4x4 viewProjection, int x, int top, int w, int h)
+    {
+        // Where the horizon crosses the screen: a far point straight ahead at eye height.
+        var forward = camera.Transform.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        float horizon = 0.5f;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var far = camera.Transform.Position + Vector3.Normalize(flat) * camera.FarClip;
+            var clip = Vector4.Transform(new Vector4(far, 1f), viewProjection);
+            if (clip.W > 1e-6f) horizon = 0.5f - 0.5f * clip.Y / clip.W;
+        }
+        else
+        {
+            horizon = forward.Y > 0 ? 2f : -1f;
+        }
+        var below = ToRl(settings.Fog ? settings.FogColor : settings.SkyHorizonColor);
+        float skyEnd = Math.Clamp(horizon, 0f, 1f);
+        int horizonY = top + (int)MathF.Round(skyEnd * h);
+        if (horizonY > top)
+        {
+            var upper = SkyAt(settings, horizon, 0f);
+            var lower = SkyAt(settings, horizon, skyEnd);
+            Raylib.DrawRectangleGradientV(x, top, w, horizonY - top, upper, lower);
+        }
+        if (horizonY < top + h) Raylib.DrawRectangle(x, horizonY, w, top + h - horizonY, below);
+    }
+
+    // The sky's colour at a screen row (0 top, 1 bottom): the horizon colour deepening to the
+    // zenith colour over about half a screen above the horizon.
+    private static RlColor SkyAt(RenderSettings settings, float horizon, float row) =>
+        ToRl(Color.Lerp(settings.SkyHorizonColor, settings.SkyTopColor, Math.Clamp((horizon - row) / 0.55f, 0f, 1f)));
+
+    // Distance in the high half (non-negative floats sort like their bits), index in the low half:
+    // a plain array sort of longs, which allocates nothing.
+    private static long SortKey(float distance, int index) =>
+        ((long)BitConverter.SingleToInt32Bits(MathF.Max(0f, distance)) << 32) | (uint)index;
+
+    private void AddTransparent(in Transparent t)
+    {
+        if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);
+        transparent[transparentCount++] = t;
+    }
+
+    // Far to near; insertion sort (few items, and no allocation unlike a comparer-based sort).
+    private void SortTransparent()
+    {
+        for (int i = 1; i < transparentCount; i++)
+        {
+            var item = transparent[i];
+            int j = i - 1;
+            while (j >= 0 && transparent[j].DistanceSquared < item.DistanceSquared)
+            {
+                transparent[j + 1] = transparent[j];
+                j--;
+            }
+            transparent[j + 1] = item;
+        }
+    }
+
+    internal static RlColor ToRl(Color c)
+    {
+        var b = c.ToColor32();
+        return new RlColor(b.R, b.G, b.B, b.A);
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        statics.Dispose();
+        shadows.Dispose();
+        meshes.Dispose();
+        batch.Dispose();
+        staticShader.Dispose();
+        objectShader.Dispose();
+    }
+
+    private readonly record struct Transparent(float DistanceSquared, MeshRenderer? Renderer, StaticBatch.Chunk? Chunk, Matrix4x4 World);
+}

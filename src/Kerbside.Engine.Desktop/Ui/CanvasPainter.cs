@@ -1,0 +1,109 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Kerbside.Engine.Desktop;
+
+/// <summary>
+/// Paints the UI canvas: every graphic of <see cref="UiSystem.BuildDrawList"/>, back to front.
+/// Each is drawn in its own local space (flipped to y down) through its rect transform's matrix,
+/// so rotation, scale and the canvas scale need no special cases.
+/// </summary>
+internal sealed class CanvasPainter(Painter2D painter, TextureCache textures)
+{
+    public int Graphics { get; private set; }
+
+    public void Paint(Runtime runtime, int screenHeight, int frame)
+    {
+        Graphics = 0;
+        var list = UiSystem.Of(runtime).BuildDrawList();
+        // Local (y up) → flipped local (y down) in front, screen (y up, origin bottom left) → window behind.
+        var flipLocal = Matrix3x2.CreateScale(1f, -1f);
+        var toWindow = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(0f, screenHeight);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var g = list[i];
+            var color = g.DrawColor;
+            if (color.A <= 0.002f) continue;
+            var rt = g.RectTransform;
+            painter.SetTransform(flipLocal * rt.LocalToScreenMatrix * toWindow);
+            switch (g)
+            {
+                case Image image:
+                    PaintImage(image, Painter2D.ToRl(color), frame);
+                    break;
+                case Text text:
+                    PaintText(text, rt, Painter2D.ToRl(color), screenHeight);
+                    break;
+            }
+            Graphics++;
+        }
+        painter.SetTransform(null);
+    }
+
+    private static Rect Down(Rect r) => new(r.X, -r.YMax, r.Width, r.Height);
+
+    private void PaintImage(Image image, Raylib_cs.Color color, int frame)
+    {
+        var sprite = image.Sprite;
+        bool radial = image.FillMethod == FillMethod.Radial360 && image.FillAmount < 1f;
+        if (sprite is not null)
+        {
+            var texture = textures.Get(sprite, repeat: false, frame);
+            if (radial)
+            {
+                var drawRect = Down(image.GetDrawRect());
+                var src = image.GetSpriteSourceRect();
+                var uv = new Rect(src.X / sprite.Width, src.Y / sprite.Height, src.Width / sprite.Width, src.Height / sprite.Height);
+                painter.FillPie(drawRect, image.FillAmount, image.FillOrigin, image.FillClockwise, color, ellipse: false, texture, uv);
+                return;
+            }
+            var filled = image.GetFilledRect(out var fraction);
+            painter.DrawTexture(texture, Down(filled), image.GetSpriteSourceRect(fraction), color);
+            return;
+        }
+
+        if (radial)
+        {
+            painter.FillPie(Down(image.GetDrawRect()), image.FillAmount, image.FillOrigin, image.FillClockwise, color,
+                ellipse: image.Shape == ImageShape.Ellipse);
+            return;
+        }
+        var rect = Down(image.GetFilledRect(out _));
+        switch (image.Shape)
+        {
+            case ImageShape.RoundedRectangle:
+                painter.FillRoundedRect(rect, image.CornerRadius, color);
+                break;
+            case ImageShape.Ellipse:
+                painter.FillEllipse(rect, color);
+                break;
+            default:
+                painter.FillRect(rect, color);
+                break;
+        }
+    }
+
+    private void PaintText(Text text, RectTransform rt, Raylib_cs.Color color, int screenHeight)
+    {
+        var value = text.Value;
+        if (string.IsNullOrEmpty(value)) return;
+        var rect = Down(rt.Rect);
+        bool clip = text.Overflow == TextOverflow.Truncate;
+        if (clip)
+        {
+            var s = rt.GetScreenRect();
+            painter.SetTransform(null);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginScissorMode((int)s.X, (int)(screenHeight - s.YMax), (int)MathF.Ceiling(s.Width), (int)MathF.Ceiling(s.Height));
+            var flipLocal = Matrix3x2.CreateScale(1f, -1f);
+            var toWindow = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(0f, screenHeight);
+            painter.SetTransform(flipLocal * rt.LocalToScreenMatrix * toWindow);
+        }
+        painter.DrawText(value, rect, text.FontSize, text.Alignment, text.Overflow != TextOverflow.Overflow, text.Bold, text.LineSpacing, color);
+        if (clip)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndScissorMode();
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Kerbside.Engine;
+
+/// <summary>
+/// Draws a mesh with a material at its object's transform. Renderers on objects marked
+/// <see cref="SceneObject.IsStatic"/> are merged by the renderer into a few large meshes.
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    [NotCopied] internal int registryIndex = -1;
+
+    // What the renderer's static merge took from this renderer, to notice when it changes.
+    [NotCopied] internal bool inStaticBatch;
+    [NotCopied] internal object? staticChunk;
+    [NotCopied] internal int batchedTransformVersion;
+    [NotCopied] internal int batchedMeshVersion;
+    [NotCopied] internal int batchedLayer;
+    [NotCopied] internal Material? batchedMaterial;
+
+    /// <summary>A static object that moved after it was merged: drawn on its own from then on.</summary>
+    [NotCopied] internal bool staticMoved;
+    [NotCopied] private int boundsTransformVersion = -1;
+    [NotCopied] private int boundsMeshVersion = -1;
+    [NotCopied] private Mesh? boundsMesh;
+    [NotCopied] private Bounds worldBounds;
+    private Mesh? mesh;
+    private Material? material;
+
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set
+        {
+            if (mesh == value) return;
+            mesh = value;
+            NotifyChanged();
+        }
+    }
+
+    public Material? Material
+    {
+        get => material;
+        set
+        {
+            if (material == value) return;
+            material = value;
+            NotifyChanged();
+        }
+    }
+
+    /// <summary>Lays a blob shadow under the renderer's footprint.</summary>
+    public bool CastBlobShadow { get; set; }
+
+    /// <summary>The mesh's bounds in the world, refreshed when the transform or the mesh changes.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (mesh is null) return new Bounds(Transform.Position, Vector3.Zero);
+            int tv = Transform.Version;
+            if (tv != boundsTransformVersion || mesh.Version != boundsMeshVersion || mesh != boundsMesh)
+            {
+                worldBounds = mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
+                boundsTransformVersion = tv;
+                boundsMeshVersion = mesh.Version;
+                boundsMesh = mesh;
+            }
+            return worldBounds;
+        }
+    }
+
+    protected override void OnEnable() => RenderRegistry.Of(owner.Runtime).Add(this);
+
+    protected override void OnDisable() => RenderRegistry.Of(owner.Runtime).Remove(this);
+
+    private void NotifyChanged()
+    {
+        if (IsActiveAndEnabled) RenderRegistry.Of(owner.Runtime).Changed();
+    }
+}

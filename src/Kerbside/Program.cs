@@ -1,0 +1,1 @@
+return Kerbside.Launcher.Run(args);
