@@ -1,5 +1,6 @@
 using Kerbside.Engine;
 using Kerbside.Engine.Desktop;
+using Kerbside.Game;
 
 namespace Kerbside;
 
@@ -81,6 +82,8 @@ public static class Launcher
             runtime.Store.SetInt("FreeModeOn", 0);
         }
         SceneCatalog.RegisterAll();
+        // There is no ad network on the desktop: sponsor cards stand in for the host activity's offers.
+        if (scene != SceneCatalog.DemoName) SponsorBreak.Install();
         SceneManager.LoadScene(scene);
     }
 }

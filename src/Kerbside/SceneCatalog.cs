@@ -20,7 +20,7 @@ public static class SceneCatalog
     ];
 
     /// <summary>The scene started without --scene (with --level, the town).</summary>
-    public static string DefaultScene => DemoName;
+    public static string DefaultScene => GameScenes.Home;
 
     /// <summary>The scene a level is played in.</summary>
     public static string LevelScene => GameScenes.Play;

@@ -30,6 +30,19 @@ internal static class Game
         body.Velocity = Vector3.Zero;
     }
 
+    /// <summary>A bright magenta post at the bus's +X side: in the chase view it must show on the right.</summary>
+    public static void MarkKerbSide()
+    {
+        var bus = Mission.PlayerIns!.Transform;
+        var post = new SceneObject("Kerb Side Marker");
+        post.Transform.Position = bus.TransformPoint(new Vector3(5f, 2f, 2f));
+        post.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Box(new Vector3(1.2f, 4f, 1.2f));
+            r.Material = new Material(new Color(1f, 0f, 1f)) { Unlit = true, IgnoreFog = true };
+        });
+    }
+
     /// <summary>A chase view from the kerb side, so the door and the passengers show.</summary>
     public static void WatchTheDoor()
     {

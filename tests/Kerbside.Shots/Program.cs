@@ -3,7 +3,10 @@ using Kerbside.Engine.Desktop;
 using Kerbside.Game;
 using Kerbside.Shots;
 
-// Photographs one screen of the game in a real window: Kerbside.Shots <shot> <file.png> [data-dir].
+// Photographs one screen of the game in a real window: Kerbside.Shots <shot> <file.png> [data-dir];
+// or measures a scene's frame rate: Kerbside.Shots measure <scene>.
+if (args.Length == 2 && args[0] == "measure")
+    return Measure.Run(args[1], Path.Combine(Path.GetTempPath(), "kerbside-measure-" + Guid.NewGuid().ToString("N")));
 if (args.Length < 2 || !ShotScripts.All.TryGetValue(args[0], out var make))
 {
     Console.Error.WriteLine($"usage: Kerbside.Shots <{string.Join("|", ShotScripts.All.Keys)}> <file.png> [data-dir]");

@@ -15,6 +15,7 @@ public static class ShotScripts
             .At(12, () => Game.Mission.NextVehicle())
             .At(13, () => Game.Mission.NextVehicle()),
         ["play"] = () => new ShotScript(GameScenes.Play, 120)
+            .At(44, () => Game.Ui.SetControls(1))
             .At(45, () => Game.View(1)),
         ["view-inside"] = () => new ShotScript(GameScenes.Play, 150).At(45, () => Game.View(0)),
         ["view-top"] = () => new ShotScript(GameScenes.Play, 150).At(45, () => Game.View(2)),
@@ -31,6 +32,9 @@ public static class ShotScripts
                 Time.TimeScale = 0f;
                 Game.Ui.SetPanel("Passkill");
             }),
+        ["handedness"] = () => new ShotScript(GameScenes.Play, 110)
+            .At(45, () => Game.View(1))
+            .At(46, Game.MarkKerbSide),
         ["wheel"] = () => new ShotScript(GameScenes.Play, 90)
             .At(45, () => Game.Ui.SetControls(0))
             .At(46, () => Game.View(1)),

@@ -119,17 +119,25 @@ public sealed class DriveCameraOrbit1 : Behaviour
     public void GameUpdate(Transform self, Transform? orbitTarget, Vector3 targetOffset, float deltaTime)
     {
         if (orbitTarget is null) return;
-        int touches = Input.TouchCount;
+        // Fingers on the HUD's controls (pedals, buttons) are the controls', not the camera's.
+        int touches = 0, first = -1, second = -1;
+        for (int i = 0; i < Input.TouchCount; i++)
+        {
+            if (Ui.IsPointerOverControl(Input.GetTouch(i).FingerId)) continue;
+            if (touches == 0) first = i;
+            else if (touches == 1) second = i;
+            touches++;
+        }
         if (touches == 1)
         {
-            var t = Input.GetTouch(0);
+            var t = Input.GetTouch(first);
             m_orbitX += t.DeltaPosition.X * horizontalSpeed;
             m_orbitY -= t.DeltaPosition.Y * verticalSpeed;
         }
         else if (touches == 2)
         {
-            var a = Input.GetTouch(0);
-            var b = Input.GetTouch(1);
+            var a = Input.GetTouch(first);
+            var b = Input.GetTouch(second);
             if (a.Phase == TouchPhase.Moved && b.Phase == TouchPhase.Moved)
             {
                 touch0 = a.Position;

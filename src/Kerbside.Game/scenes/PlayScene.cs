@@ -27,8 +27,13 @@ public static class PlayScene
             c.FarClip = 900f;
         });
         rig.AddComponent<DriveCarCamera1>(c => c.cam = camera);
-        rig.AddComponent<DriveCameraOrbit1>(o => o.Enabled = false);
+        var orbit = rig.AddComponent<DriveCameraOrbit1>(o => o.Enabled = false);
         var switcher = rig.AddComponent<DriveCamManager1>();
+        rig.AddComponent<LookAroundControl>(l =>
+        {
+            l.Switcher = switcher;
+            l.Orbit = orbit;
+        });
 
         var buttons = new VehicleButtons();
         var lastPosition = new SceneNode("Last Position");

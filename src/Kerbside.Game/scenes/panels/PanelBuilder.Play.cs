@@ -39,6 +39,8 @@ public sealed partial class PanelBuilder
         Button(top.Transform, "Camera", "CAM", TopRight, new Vector2(-155f, -30f), new Vector2(130f, 96f), Sky,
             () => DriveCamManager1.Instance?.ChangeCamera(), 36f);
         Button(top.Transform, "Horn", "HORN", TopRight, new Vector2(-300f, -30f), new Vector2(150f, 96f), Slate, Game.PlayHorn, 36f);
+        Button(top.Transform, "Look Around", "LOOK", TopRight, new Vector2(-465f, -30f), new Vector2(150f, 96f), Slate,
+            () => SceneObject.FindComponent<LookAroundControl>()?.Toggle(), 36f);
 
         var speedBox = Box(panel.Transform, "Speed Box", Bottom, new Vector2(0f, 30f), new Vector2(340f, 130f), Shade, 30f);
         Ui.SpeedText = Label(speedBox.Transform, "Speed", "  0.0", Center, new Vector2(-30f, 8f), new Vector2(220f, 100f), 70f, Paper, TextAnchor.MiddleRight, bold: true);

@@ -1,0 +1,123 @@
+namespace Kerbside.Desktop.Tests;
+
+
+public class GameScreenTests(GameScreenRuns runs) : IClassFixture<GameScreenRuns>
+{
+    private static int DistinctColours(PngImage image)
+    {
+        var seen = new HashSet<int>();
+        for (int y = 0; y < image.Height; y += 4)
+            for (int x = 0; x < image.Width; x += 4)
+            {
+                var (r, g, b) = image[x, y];
+                seen.Add((r << 16) | (g << 8) | b);
+            }
+        return seen.Count;
+    }
+
+    /// <summary>The share of pixels in a rectangle (top-left origin) close to a colour.</summary>
+    private static double Share(PngImage image, int x0, int y0, int x1, int y1, (int R, int G, int B) colour, int tolerance = 40)
+    {
+        int hits = 0, all = 0;
+        for (int y = y0; y < y1; y += 2)
+            for (int x = x0; x < x1; x += 2)
+            {
+                var (r, g, b) = image[x, y];
+                all++;
+                if (Math.Abs(r - colour.R) + Math.Abs(g - colour.G) + Math.Abs(b - colour.B) <= tolerance) hits++;
+            }
+        return (double)hits / all;
+    }
+
+    [WindowFact]
+    public void EveryScreenRendersInAWindowWithoutFaults()
+    {
+        foreach (var name in GameScreenRuns.Shots)
+        {
+            var shot = runs[name];
+            Assert.True(shot.ExitCode == 0, $"{name}: exit {shot.ExitCode}: {shot.Stderr}");
+            Assert.NotNull(shot.Image);
+            Assert.Equal(1280, shot.Image!.Width);
+            Assert.Equal(720, shot.Image.Height);
+            Assert.True(DistinctColours(shot.Image) > 60, $"{name} looks blank");
+        }
+    }
+
+    [WindowFact]
+    public void TheHomeMenuShowsTheTitleAndItsButtons()
+    {
+        var image = runs["home"].Image!;
+        Assert.True(Share(image, 60, 80, 380, 140, (0xFC, 0xA3, 0x11)) > 0.15, "the amber title");
+        Assert.True(Share(image, 70, 220, 360, 275, (0x2A, 0x9D, 0x8F)) > 0.6, "the green Play button");
+        Assert.True(Share(image, 70, 540, 360, 595, (0xE6, 0x39, 0x46)) > 0.6, "the red Exit button");
+    }
+
+    [WindowFact]
+    public void TheGarageShowsABusWithItsStatBarsAndPrice()
+    {
+        var image = runs["garage"].Image!;
+        Assert.True(Share(image, 870, 620, 1230, 675, (0xFC, 0xA3, 0x11)) > 0.5, "the Buy button");
+        Assert.True(Share(image, 68, 495, 380, 505, (0xE6, 0x39, 0x46)) > 0.3, "the power bar");
+        // The yellow school bus is on display between the panels.
+        Assert.True(Share(image, 420, 200, 860, 520, (0xFF, 0xB7, 0x03), 60) > 0.05, "the bus on display");
+    }
+
+    [WindowFact]
+    public void TheChaseViewShowsTheHudAndTheBus()
+    {
+        var image = runs["play"].Image!;
+        Assert.True(Share(image, 40, 580, 160, 680, (0x33, 0x41, 0x55), 30) > 0.5, "the left steering button");
+        Assert.True(Share(image, 1120, 500, 1250, 690, (0x2A, 0x9D, 0x8F)) > 0.6, "the gas pedal");
+        Assert.True(Share(image, 965, 550, 1095, 690, (0xE6, 0x39, 0x46)) > 0.6, "the brake pedal");
+        Assert.True(Share(image, 520, 320, 760, 560, (0xD6, 0x28, 0x28), 70) > 0.05, "the red city bus ahead of the camera");
+    }
+
+    [WindowFact]
+    public void AnObjectAtTheBusesRightShowsOnTheRightOfTheChaseView()
+    {
+        var image = runs["handedness"].Image!;
+        double right = Share(image, 660, 150, 1280, 600, (255, 0, 255), 30);
+        double left = Share(image, 0, 150, 620, 600, (255, 0, 255), 30);
+        Assert.True(right > 0.01, $"magenta on the right: {right}");
+        Assert.True(left < 0.001, $"magenta on the left: {left}");
+    }
+
+    [WindowFact]
+    public void TheResultAndFailurePanelsShowTheirCards()
+    {
+        var complete = runs["complete"].Image!;
+        Assert.True(Share(complete, 300, 200, 980, 500, (0x14, 0x21, 0x3D), 30) > 0.5, "the result card");
+        Assert.True(Share(complete, 250, 570, 440, 630, (0xFC, 0xA3, 0x11)) > 0.5, "the double-reward button");
+        var failure = runs["failure"].Image!;
+        Assert.True(Share(failure, 300, 250, 980, 450, (0x14, 0x21, 0x3D), 30) > 0.4, "the failure card");
+    }
+
+    [WindowFact]
+    public void TheCameraViewsDifferAndTheWheelIsDrawnOnTheHud()
+    {
+        var inside = runs["view-inside"].Image!;
+        var top = runs["view-top"].Image!;
+        var cockpit = runs["view-cockpit"].Image!;
+        Assert.True(Difference(inside, top) > 0.2);
+        Assert.True(Difference(inside, cockpit) > 0.2);
+        var wheel = runs["wheel"].Image!;
+        var play = runs["play"].Image!;
+        // The wheel scheme draws the wheel in the lower left corner; the buttons scheme shows two buttons there.
+        Assert.True(Difference(wheel, play, 20, 260, 460, 700) > 0.1);
+        Assert.True(Share(wheel, 60, 240, 480, 660, (0x2E, 0x2E, 0x2E), 45) > 0.08, "the wheel's dark rim");
+    }
+
+    private static double Difference(PngImage a, PngImage b, int x0 = 0, int y0 = 0, int x1 = 1280, int y1 = 720)
+    {
+        int differ = 0, all = 0;
+        for (int y = y0; y < y1; y += 4)
+            for (int x = x0; x < x1; x += 4)
+            {
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = b[x, y];
+                all++;
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) differ++;
+            }
+        return (double)differ / all;
+    }
+}
