@@ -46,6 +46,8 @@ public sealed partial class ManagerOnTruck : Behaviour
     public Collider[] m_colliders = [];
     public int[] m_colLayers = [];
 
+    [NotCopied] private int hazardFrame = -1;
+
     protected override void Start()
     {
         SteerInt();
@@ -127,6 +129,9 @@ public sealed partial class ManagerOnTruck : Behaviour
 
     private void HitPerson(string line, string panel)
     {
+        // The hull and the seat area both report a person at the door side: one failure, one sound, one ad.
+        if (hazardFrame == Time.FrameCount) return;
+        hazardFrame = Time.FrameCount;
         Log.Info(line);
         AdEmpty.ADShowChaPing_Static();
         PlayKill();

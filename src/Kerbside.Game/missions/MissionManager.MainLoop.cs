@@ -26,6 +26,8 @@ public sealed partial class MissionManager
             if (Prefs.GetInt("FreeModeOn") == 1)
             {
                 FreeModeOn = true;
+                // The level start above wrote the level's number on the loading screen.
+                LevelTextM();
                 LoadAllLevel();
             }
             else

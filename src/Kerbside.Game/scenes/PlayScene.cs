@@ -12,6 +12,7 @@ public static class PlayScene
 {
     public static IEnumerable<float> Build(Scene scene)
     {
+        GameLayers.Apply();
         var town = TownBuilder.Build();
         yield return 0.35f;
 

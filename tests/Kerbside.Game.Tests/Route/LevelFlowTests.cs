@@ -55,4 +55,21 @@ public class LevelFlowTests
         Assert.Contains("ADShowChaPing", h.Activity.Calls);
         Assert.Empty(h.Host.Runtime.Exceptions);
     }
+
+    [Fact]
+    public void StartingARouteAndLeavingItsStartRaisesNoCrashReportButBringsThePassengersOut()
+    {
+        using var h = new GameHarness().StartPlay();
+        h.Seconds(1.5);
+        var game = h.Game;
+        var bus = game.PlayerIns!;
+        var pickPin = game.Levels[0].Transform.Find("Pick Pin")!;
+        h.Host.Script.Press(Key.W);
+        Assert.True(h.Host.RunUntil(() => Vector3.Distance(bus.Transform.Position, pickPin.Position) < 10f, 900));
+        h.Host.Script.Release(Key.W);
+        h.Seconds(2);
+        Assert.False(h.Host.HasLogged("坠毁结束游戏"));
+        Assert.Equal(0, h.Activity.Count("ADShowChaPing"));
+        Assert.Equal(LevelCatalog.PassengerCount(0), SceneObject.FindComponents<SObjController>().Count);
+    }
 }

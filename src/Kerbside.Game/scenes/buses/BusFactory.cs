@@ -28,12 +28,23 @@ public static partial class BusFactory
             rb.Drag = 0.02f;
         });
 
-        var hull = new SceneNode("body", root.Transform) { Tag = "mainTruck" };
+        // The hull is the object crash zones look for ("body"); spawner and clean-up zones do not see
+        // its layer and notice the bus by its sensor instead, so passing them is no crash report.
+        var hull = new SceneNode("body", root.Transform) { Tag = "mainTruck", Layer = GameLayers.BusHull };
         float hullHeight = spec.Height - FloorHeight;
+        var hullCenter = new Vector3(0f, FloorHeight + hullHeight * 0.5f, 0f);
+        var hullSize = new Vector3(spec.Width, hullHeight, spec.Length);
         hull.AddComponent<BoxCollider>(c =>
         {
-            c.Center = new Vector3(0f, FloorHeight + hullHeight * 0.5f, 0f);
-            c.Size = new Vector3(spec.Width, hullHeight, spec.Length);
+            c.Center = hullCenter;
+            c.Size = hullSize;
+        });
+        var sensor = new SceneNode("Sensor", root.Transform) { Tag = "mainTruck", Layer = GameLayers.BusSensor };
+        sensor.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Center = hullCenter;
+            c.Size = hullSize;
         });
 
         var model = new SceneNode("Model", root.Transform);
@@ -100,6 +111,7 @@ public static partial class BusFactory
             m.Horn = horn;
             m.KillSound = kill;
             m.SteerDraw = true;
+            m.steeringWheelTexture = SteeringWheelTexture.Shared;
         });
         root.AddComponent<BoardingPaths>();
         root.AddComponent<VehicleCameraSettings>(c =>

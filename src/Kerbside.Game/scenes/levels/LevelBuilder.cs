@@ -47,7 +47,7 @@ public static class LevelBuilder
                 var spot = pick.WaitingPosition + along * ((p - (def.Passengers - 1) * 0.5f) * 0.9f) - side * (p % 2 * 0.5f);
                 PeopleFactory.Passenger(i * 7 + p, templates.Transform, spot, pick.WaitingRotation);
             }
-            var spawner = new SceneNode("Passenger Spawner", level.Transform);
+            var spawner = new SceneNode("Passenger Spawner", level.Transform) { Layer = GameLayers.Zones };
             spawner.Transform.SetPositionAndRotation(pick.PinPosition - forward * SpawnBack + Vector3.UnitY * 2f, pick.PinRotation);
             spawner.AddComponent<BoxCollider>(c =>
             {
