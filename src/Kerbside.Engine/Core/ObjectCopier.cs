@@ -104,17 +104,17 @@ internal static class ObjectCopier
             case SceneObject or Component:
                 return map.TryGetValue(value, out var copy) ? copy : value;
             case Array array:
-            {
-                var result = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (int i = 0; i < array.Length; i++) result.SetValue(Remap(array.GetValue(i), map), i);
-                return result;
-            }
+                {
+                    var result = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                    for (int i = 0; i < array.Length; i++) result.SetValue(Remap(array.GetValue(i), map), i);
+                    return result;
+                }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var result = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) result.Add(Remap(item, map));
-                return result;
-            }
+                {
+                    var result = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var item in list) result.Add(Remap(item, map));
+                    return result;
+                }
         }
 
         var type = value.GetType();

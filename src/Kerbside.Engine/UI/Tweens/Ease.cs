@@ -19,10 +19,10 @@ public static class Ease
             case Easing.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - 4f * Cube(1f - t);
             case Easing.InBack: return t * t * ((Back + 1f) * t - Back);
             case Easing.OutBack:
-            {
-                float u = t - 1f;
-                return 1f + u * u * ((Back + 1f) * u + Back);
-            }
+                {
+                    float u = t - 1f;
+                    return 1f + u * u * ((Back + 1f) * u + Back);
+                }
             case Easing.InOutBack:
                 if (t < 0.5f)
                 {
