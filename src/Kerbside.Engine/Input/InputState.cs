@@ -69,7 +69,8 @@ internal sealed class InputState
     {
         TouchCount = 0;
         var raw = current.Touches;
-        if (raw.Count > 0 || current.HasTouchScreen)
+        // A device that reports fingers without calling itself a touch screen must still see the last one end.
+        if (raw.Count > 0 || current.HasTouchScreen || lastTouchCount > 0)
         {
             mouseFingerDown = false;
             for (int i = 0; i < raw.Count && TouchCount < MaxTouches; i++)

@@ -21,6 +21,7 @@ public static class HomeScene
         var buttons = new VehicleButtons();
         var roster = new SceneNode("Vehicle Manager").AddComponent<VehicleManager>();
         var views = new List<SceneNode>();
+        var pivots = new List<Transform>();
         var buses = new SceneNode("Display");
         for (int i = 0; i < BusCatalog.All.Count; i++)
         {
@@ -40,6 +41,10 @@ public static class HomeScene
             view.Transform.Position = spot + facing.Forward * 10f + facing.Right * 8f + new Vector3(0f, 2.8f, 0f);
             view.Transform.LookAt(spot + facing.Forward * 1.5f + new Vector3(0f, 1.4f, 0f));
             views.Add(view);
+            // The mouse orbit turns round the point the view looks at, so the first turn does not jump.
+            var pivot = new SceneNode("Orbit Pivot", bus.Root.Transform);
+            pivot.Transform.LocalPosition = new Vector3(0f, 1.4f, 1.5f);
+            pivots.Add(pivot.Transform);
         }
         yield return 0.6f;
 
@@ -62,20 +67,22 @@ public static class HomeScene
             c.FarClip = 600f;
             c.Enabled = false;
         });
+        var orbit = close.SceneObject.AddComponent<MouseOrbitZoom>(o =>
+        {
+            o.zoomMin = 6f;
+            o.zoomMax = 24f;
+        });
         rig.AddComponent<GarageCameraRig>(r =>
         {
             r.animator = animator;
             r.Views = views.ToArray();
             r.StartCamera = wide;
+            r.Orbit = orbit;
+            r.Pivots = pivots.ToArray();
         });
 
         var gameObject = new SceneNode("Game");
-        var music = new SceneNode("Music").AddComponent<AudioSource>(a =>
-        {
-            a.Clip = AudioClip.SynthMusicLoop();
-            a.Loop = true;
-            a.Volume = 0.25f;
-        });
+        var music = SceneParts.Music();
         var game = gameObject.AddComponent<MissionManager>(m =>
         {
             m.VManager = roster;

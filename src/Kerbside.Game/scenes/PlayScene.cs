@@ -61,12 +61,7 @@ public static class PlayScene
 
         var gameObject = new SceneNode("Game");
         var timer = gameObject.AddComponent<GameTimer>();
-        var music = new SceneNode("Music").AddComponent<AudioSource>(a =>
-        {
-            a.Clip = AudioClip.SynthMusicLoop();
-            a.Loop = true;
-            a.Volume = 0.25f;
-        });
+        var music = SceneParts.Music();
         var game = gameObject.AddComponent<MissionManager>(m =>
         {
             m.VManager = roster;

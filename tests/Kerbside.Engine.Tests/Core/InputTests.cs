@@ -60,6 +60,17 @@ public class InputTests
     }
 
     [Fact]
+    public void TheLastFingerLiftedEndsEvenWithoutATouchScreenFlag()
+    {
+        using var host = new HeadlessHost();
+        var r = new SceneObject("r").AddComponent<Recorder>();
+        host.Script.At(1, s => s.TouchDown(2, new Vector2(10, 10)));
+        host.Script.At(2, s => s.TouchUp(2));
+        host.Step(3);
+        Assert.Equal(["touch2:Began@1", "touch2:Ended@2"], r.Seen);
+    }
+
+    [Fact]
     public void MouseAxesAreScaledMotion()
     {
         using var host = new HeadlessHost();
