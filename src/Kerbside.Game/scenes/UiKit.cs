@@ -98,6 +98,7 @@ public static class UiKit
     {
         var image = Box(parent, name, anchor, position, size, color, MathF.Min(size.Y * 0.3f, 28f));
         var button = image.SceneObject.AddComponent<Button>();
+        button.PointerDown.AddListener(UiClick.Play);
         if (onClick is not null) button.OnClick.AddListener(onClick);
         if (caption.Length > 0)
         {

@@ -118,4 +118,19 @@ public class MainLoopTests
         Assert.True(h.PanelShowing(4));
         Assert.True(h.Host.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Home, 200));
     }
+
+    [Theory]
+    [InlineData("https://kerbside.example/rate", true)]
+    [InlineData("http://kerbside.example/", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("kerbside.example; rm -rf ~", false)]
+    [InlineData("", false)]
+    public void MoreGamesOpensOnlyWebLinks(string link, bool opened)
+    {
+        using var h = new GameHarness().StartHome();
+        h.Game.MoreGames(link);
+        Assert.Equal(opened, h.Host.OpenedUrls.Count == 1);
+        Assert.Empty(h.Host.Runtime.Exceptions);
+    }
 }

@@ -104,4 +104,18 @@ public class PanelTests
         h.Ui.SetPanel("Escape1");
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Fact]
+    public void ClickingTheHomeMenusPlayButtonOpensTheModePageWithAClick()
+    {
+        using var h = new GameHarness().StartHome();
+        var play = h.Ui.PanelList[0]!.Transform.Find("Menu/Play")!.SceneObject.GetComponent<RectTransform>()!;
+        var centre = play.GetScreenRect().Center;
+        int sounds = h.Host.SoundsPlayed.Count;
+        h.Host.Script.Click(centre);
+        h.Step(3);
+        Assert.Equal(2, h.Ui.CurrentPanelId);
+        Assert.True(h.PanelShowing(2));
+        Assert.True(h.Host.SoundsPlayed.Count > sounds, "a button click makes a sound");
+    }
 }

@@ -1,0 +1,28 @@
+namespace Kerbside.Game.Tests.Cameras;
+
+public class LookAroundTests
+{
+    [Fact]
+    public void TheHudsLookControlHandsTheRigToTheOrbitCameraAndBack()
+    {
+        using var h = new GameHarness().StartPlay();
+        h.Seconds(2.5);
+        var rig = DriveCamManager1.Instance!;
+        var orbit = rig.GetComponent<DriveCameraOrbit1>()!;
+        var look = rig.GetComponent<LookAroundControl>()!;
+        var button = h.Ui.PanelList[5]!.Transform.Find("Top Bar/Look Around")!.SceneObject.GetComponent<Button>()!;
+
+        button.OnClick.Invoke();
+        h.Step();
+        Assert.True(look.Looking);
+        Assert.False(rig.carCamera!.Enabled);
+        Assert.Same(h.Game.PlayerIns!.Transform, orbit.target);
+        Assert.Null(rig.Transform.Parent);
+
+        button.OnClick.Invoke();
+        h.Step();
+        Assert.False(orbit.Enabled);
+        Assert.True(rig.carCamera.Enabled);
+        Assert.Equal(1, rig.cameraChangeCount);
+    }
+}
