@@ -39,7 +39,8 @@ public sealed class VehicleController : Behaviour
     public float HandbrakeTorque = 14000f;
     public float HoldBrakeTorque = 2500f;
     public float MaxSteerAngle = 36f;
-    public float HighSpeedSteerAngle = 9f;
+    public float HighSpeedSteerAngle = 8f;
+    public float HighSpeedFrom = 55f;
     public float SteerSpeed = 2.2f;
 
     /// <summary>Steer with the on-screen wheel (true) or with the left and right buttons (false).</summary>
@@ -56,6 +57,7 @@ public sealed class VehicleController : Behaviour
 
     [NotCopied] private float steer;
     [NotCopied] private float shiftTimer;
+    [NotCopied] private float traction = 1f;
 
     /// <summary>Signed speed along the bus's forward axis, km/h.</summary>
     public float Speed { get; private set; }
@@ -142,13 +144,15 @@ public sealed class VehicleController : Behaviour
         float ratio = reversing ? ReverseRatio : GearRatios[Math.Clamp(CurrentGear - 1, 0, GearRatios.Length - 1)];
         float torque = changingGear ? 0f : MaxEngineTorque * TorqueCurve(EngineRpm / MaxRpm) * ratio * FinalDrive;
         if (boost) torque *= BoostFactor;
+        traction = Mathf.MoveTowards(traction, TractionFactor(), 4f * dt);
+        torque *= traction;
 
         int driven = 0;
         foreach (bool d in DrivenWheels) driven += d ? 1 : 0;
         float perWheel = driven > 0 ? torque * drive / driven : 0f;
         bool hold = drive == 0f && braking == 0f && absSpeed < 2f;
 
-        float steerAngle = steer * Mathf.Lerp(MaxSteerAngle, HighSpeedSteerAngle, absSpeed / 70f);
+        float steerAngle = steer * Mathf.Lerp(MaxSteerAngle, HighSpeedSteerAngle, absSpeed / HighSpeedFrom);
         for (int i = 0; i < Wheels.Length; i++)
         {
             var wheel = Wheels[i];
@@ -165,17 +169,11 @@ public sealed class VehicleController : Behaviour
 
     private void UpdateGearbox(float dt)
     {
-        float wheelRpm = 0f;
-        int count = 0;
-        for (int i = 0; i < Wheels.Length; i++)
-        {
-            if (i < DrivenWheels.Length && !DrivenWheels[i]) continue;
-            wheelRpm += MathF.Abs(Wheels[i].Rpm);
-            count++;
-        }
-        wheelRpm = count > 0 ? wheelRpm / count : 0f;
+        // An automatic box shifts on road speed, so a spinning wheel never makes it hunt.
+        float radius = Wheels.Length > 0 ? Wheels[0].Radius : 0.5f;
+        float roadRpm = MathF.Abs(Speed) / 3.6f / (2f * MathF.PI * radius) * 60f;
         float ratio = reversing ? ReverseRatio : GearRatios[Math.Clamp(CurrentGear - 1, 0, GearRatios.Length - 1)];
-        EngineRpm = Math.Clamp(IdleRpm + wheelRpm * ratio * FinalDrive * 0.6f, IdleRpm, MaxRpm);
+        EngineRpm = Math.Clamp(IdleRpm + roadRpm * ratio * FinalDrive * 0.6f, IdleRpm, MaxRpm);
 
         if (changingGear)
         {
@@ -190,6 +188,20 @@ public sealed class VehicleController : Behaviour
         }
         if (EngineRpm > ShiftUpRpm && CurrentGear < GearRatios.Length) Shift(+1);
         else if (EngineRpm < ShiftDownRpm && CurrentGear > 1) Shift(-1);
+    }
+
+    /// <summary>Traction control: less torque while a driven wheel spins faster than the bus rolls.</summary>
+    private float TractionFactor()
+    {
+        float road = MathF.Abs(Speed) / 3.6f;
+        float worst = 0f;
+        for (int i = 0; i < Wheels.Length; i++)
+        {
+            if (i >= DrivenWheels.Length || !DrivenWheels[i]) continue;
+            float surface = MathF.Abs(Wheels[i].Rpm) * (2f * MathF.PI / 60f) * Wheels[i].Radius;
+            worst = MathF.Max(worst, (surface - road) / MathF.Max(road, 1.5f));
+        }
+        return Math.Clamp(1f - (worst - 0.15f) * 2.5f, 0.15f, 1f);
     }
 
     private void Shift(int direction)

@@ -166,6 +166,8 @@ public static partial class BusFactory
                     w.Mass = 90f;
                     w.SuspensionDistance = SuspensionTravel;
                     w.SuspensionSpring = new JointSpring(k, damper, SuspensionTarget);
+                    // Tyre forces act part way up toward the centre of mass, so hard turns lean the bus without tipping it.
+                    w.ForceAppPointDistance = r * 0.75f;
                     w.ForwardFriction = new WheelFrictionCurve(0.35f, 1f, 0.8f, 0.6f, spec.Grip);
                     w.SidewaysFriction = new WheelFrictionCurve(0.22f, 1f, 0.6f, 0.8f, spec.Grip * 1.15f);
                 });
