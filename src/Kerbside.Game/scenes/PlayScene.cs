@@ -58,6 +58,7 @@ public static class PlayScene
 
         PeopleBuilder.Build(town);
         ZoneBuilder.Build(town);
+        DepotGateWiring.Wire(town);
 
         var gameObject = new SceneNode("Game");
         var timer = gameObject.AddComponent<GameTimer>();
