@@ -114,6 +114,7 @@ public static partial class BusFactory
             m.steeringWheelTexture = SteeringWheelTexture.Shared;
         });
         root.AddComponent<BoardingPaths>();
+        root.AddComponent<SteeringWheelLink>();
         root.AddComponent<VehicleCameraSettings>(c =>
         {
             c.distance = spec.Length * 0.75f + 5f;
