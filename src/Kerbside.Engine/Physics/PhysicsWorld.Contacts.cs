@@ -232,17 +232,17 @@ internal sealed partial class PhysicsWorld
                 if (pair.Dead) continue;
                 if (pair.IsTrigger)
                 {
-                    SendTrigger(pair.A, pair.B, kind);
-                    SendTrigger(pair.B, pair.A, kind);
+                    Send(pair.A, kind, pair.B, null);
+                    Send(pair.B, kind, pair.A, null);
                 }
                 else
                 {
                     var impulse = kind == ContactEventKind.Exit ? Vector3.Zero : ImpulseOnA(pair);
                     bool contacts = kind != ContactEventKind.Exit;
                     pair.ForA.Fill(pair, sideA: true, contacts, impulse);
-                    SendCollision(pair.A, pair.ForA, kind);
+                    Send(pair.A, kind, null, pair.ForA);
                     pair.ForB.Fill(pair, sideA: false, contacts, -impulse);
-                    SendCollision(pair.B, pair.ForB, kind);
+                    Send(pair.B, kind, null, pair.ForB);
                 }
             }
         }

@@ -3,15 +3,22 @@ namespace Kerbside.Engine;
 // Contact callbacks delivered to the behaviours of both sides.
 internal sealed partial class PhysicsWorld
 {
-    private void SendTrigger(Collider receiver, Collider other, ContactEventKind kind)
+    private static readonly string[] TriggerNames = ["OnTriggerEnter", "OnTriggerStay", "OnTriggerExit"];
+    private static readonly string[] CollisionNames = ["OnCollisionEnter", "OnCollisionStay", "OnCollisionExit"];
+
+    /// <summary>
+    /// One callback to the receiver's object and, when that is another object, to its rigid body's
+    /// object. A trigger contact passes the other collider; a solid one passes the collision.
+    /// </summary>
+    private void Send(Collider receiver, ContactEventKind kind, Collider? other, Collision? collision)
     {
         var obj = receiver.owner;
-        SendTriggerTo(obj, other, kind);
+        SendTo(obj, kind, other, collision);
         var rbObject = receiver.attached?.owner;
-        if (rbObject is not null && !ReferenceEquals(rbObject, obj)) SendTriggerTo(rbObject, other, kind);
+        if (rbObject is not null && !ReferenceEquals(rbObject, obj)) SendTo(rbObject, kind, other, collision);
     }
 
-    private void SendTriggerTo(SceneObject obj, Collider other, ContactEventKind kind)
+    private void SendTo(SceneObject obj, ContactEventKind kind, Collider? other, Collision? collision)
     {
         if (obj.destroyed || !obj.activeInHierarchy) return;
         var list = obj.components;
@@ -21,63 +28,34 @@ internal sealed partial class PhysicsWorld
             if (component is Transform || component.IsDestroyed) continue;
             try
             {
-                switch (kind)
-                {
-                    case ContactEventKind.Enter: component.OnTriggerEnter(other); break;
-                    case ContactEventKind.Stay: component.OnTriggerStay(other); break;
-                    default: component.OnTriggerExit(other); break;
-                }
+                Invoke(component, kind, other, collision);
             }
             catch (Exception e)
             {
-                runtime.ReportException(e, component, TriggerName(kind));
+                runtime.ReportException(e, component, (collision is null ? TriggerNames : CollisionNames)[(int)kind]);
             }
         }
     }
 
-    private void SendCollision(Collider receiver, Collision collision, ContactEventKind kind)
+    private static void Invoke(Component component, ContactEventKind kind, Collider? other, Collision? collision)
     {
-        var obj = receiver.owner;
-        SendCollisionTo(obj, collision, kind);
-        var rbObject = receiver.attached?.owner;
-        if (rbObject is not null && !ReferenceEquals(rbObject, obj)) SendCollisionTo(rbObject, collision, kind);
-    }
-
-    private void SendCollisionTo(SceneObject obj, Collision collision, ContactEventKind kind)
-    {
-        if (obj.destroyed || !obj.activeInHierarchy) return;
-        var list = obj.components;
-        for (int i = 0; i < list.Count; i++)
+        if (collision is null)
         {
-            var component = list[i];
-            if (component is Transform || component.IsDestroyed) continue;
-            try
+            switch (kind)
             {
-                switch (kind)
-                {
-                    case ContactEventKind.Enter: component.OnCollisionEnter(collision); break;
-                    case ContactEventKind.Stay: component.OnCollisionStay(collision); break;
-                    default: component.OnCollisionExit(collision); break;
-                }
+                case ContactEventKind.Enter: component.OnTriggerEnter(other!); break;
+                case ContactEventKind.Stay: component.OnTriggerStay(other!); break;
+                default: component.OnTriggerExit(other!); break;
             }
-            catch (Exception e)
+        }
+        else
+        {
+            switch (kind)
             {
-                runtime.ReportException(e, component, CollisionName(kind));
+                case ContactEventKind.Enter: component.OnCollisionEnter(collision); break;
+                case ContactEventKind.Stay: component.OnCollisionStay(collision); break;
+                default: component.OnCollisionExit(collision); break;
             }
         }
     }
-
-    private static string TriggerName(ContactEventKind kind) => kind switch
-    {
-        ContactEventKind.Enter => "OnTriggerEnter",
-        ContactEventKind.Stay => "OnTriggerStay",
-        _ => "OnTriggerExit",
-    };
-
-    private static string CollisionName(ContactEventKind kind) => kind switch
-    {
-        ContactEventKind.Enter => "OnCollisionEnter",
-        ContactEventKind.Stay => "OnCollisionStay",
-        _ => "OnCollisionExit",
-    };
 }

@@ -47,6 +47,25 @@ public class CollisionTests
     }
 
     [Fact]
+    public void FaultyCollisionHandlerIsReportedByNameAndTheContactGoesOn()
+    {
+        using var host = new HeadlessHost();
+        var ground = PhysicsScene.Ground(tag: "Road");
+        var faulty = ground.AddComponent<ContactProbe>();
+        faulty.ThrowOnCollisionEnter = true;
+        var healthy = ground.AddComponent<ContactProbe>();
+        var crate = PhysicsScene.DynamicBox("crate", new Vector3(0f, 1f, 0f), Vector3.One, 20f);
+        var crateProbe = crate.SceneObject.AddComponent<ContactProbe>();
+        host.RunSeconds(1);
+
+        Assert.Equal(1, healthy.Count("CollisionEnter"));
+        Assert.Equal(1, crateProbe.Count("CollisionEnter"));
+        Assert.True(faulty.Count("CollisionStay") > 0);
+        var fault = Assert.Single(host.Runtime.Exceptions);
+        Assert.Contains("OnCollisionEnter", fault.Where, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void LiftingABodyOffEndsTheContactWithAnExit()
     {
         using var host = new HeadlessHost();

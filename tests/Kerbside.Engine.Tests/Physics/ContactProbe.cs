@@ -7,6 +7,7 @@ public class ContactProbe : Behaviour
     public readonly List<(string Kind, string OtherTag, SceneObject Other, Rigidbody? Rigidbody, float At)> Collisions = new();
     public Collision? LastCollision;
     public bool ThrowOnTriggerEnter;
+    public bool ThrowOnCollisionEnter;
 
     public int Count(string kind) =>
         Triggers.Count(t => t.Kind == kind) + Collisions.Count(c => c.Kind == kind);
@@ -21,7 +22,11 @@ public class ContactProbe : Behaviour
 
     protected internal override void OnTriggerExit(Collider other) => Triggers.Add(("TriggerExit", other, Time.FixedTime));
 
-    protected internal override void OnCollisionEnter(Collision collision) => RecordCollision("CollisionEnter", collision);
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        RecordCollision("CollisionEnter", collision);
+        if (ThrowOnCollisionEnter) throw new InvalidOperationException("probe fault");
+    }
 
     protected internal override void OnCollisionStay(Collision collision) => RecordCollision("CollisionStay", collision);
 
