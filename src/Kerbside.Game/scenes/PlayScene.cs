@@ -79,6 +79,7 @@ public static class PlayScene
             m.VehiclePrise = BusCatalog.Prices();
         });
         gameObject.AddComponent<DesktopShortcuts>();
+        gameObject.AddComponent<RouteGuide>(g => g.UseLanes(town.LaneWaypoints, town.LaneLinks));
 
         var canvas = UiKit.Canvas("Canvas");
         var ui = canvas.AddComponent<UIManager>(u =>

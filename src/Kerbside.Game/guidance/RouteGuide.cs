@@ -1,0 +1,195 @@
+using System.Numerics;
+using Kerbside.Engine;
+using SceneNode = Kerbside.Engine.SceneObject;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// The way from the bus to its next stop along the town's lanes: the points to draw and drive
+/// by, the point to steer for, and the distance left. The next stop is the level's pick-up pin
+/// until the mission starts there, then the drop pin; free driving has none. The way is planned
+/// again when the stop changes or the bus strays from it.
+/// </summary>
+public sealed class RouteGuide : Behaviour
+{
+    /// <summary>Metres off the way at which it is planned again from where the bus is.</summary>
+    public float LeaveDistance = 6f;
+
+    /// <summary>How far ahead of the bus along the way <see cref="NextPoint"/> lies.</summary>
+    public float LookAhead = 9f;
+
+    [NotCopied] private LanePlanner? planner;
+    [NotCopied] private readonly List<Vector3> way = new(512);
+    [NotCopied] private int progress;
+    [NotCopied] private float progressAlong;
+    [NotCopied] private float wayLength;
+    [NotCopied] private Transform? stop;
+    [NotCopied] private Transform? levelPinOf;
+    [NotCopied] private DropPinTrigger? levelPin;
+    [NotCopied] private SceneNode? markerOf;
+    [NotCopied] private DropPinTrigger? markerPin;
+
+    /// <summary>The lanes to plan on: points with links in driving direction.</summary>
+    public void UseLanes(IReadOnlyList<Vector3> points, IReadOnlyList<(int From, int To)> links)
+    {
+        planner = new LanePlanner(points, links);
+        stop = null;
+        way.Clear();
+    }
+
+    /// <summary>The stop being guided to, or null.</summary>
+    public Transform? NextStop => stop;
+
+    /// <summary>True while there is a way to show and follow.</summary>
+    public bool HasRoute => way.Count >= 2;
+
+    /// <summary>The way from the bus (first) to the stop (last), about a lane's centre.</summary>
+    public IReadOnlyList<Vector3> Points => way;
+
+    /// <summary>Index in <see cref="Points"/> of the first point still ahead of the bus.</summary>
+    public int Progress => progress;
+
+    /// <summary>The point <see cref="LookAhead"/> metres on along the way from the bus, or the stop when nearer.</summary>
+    public Vector3 NextPoint { get; private set; }
+
+    /// <summary>Metres left along the way to the stop.</summary>
+    public float Distance { get; private set; }
+
+    /// <summary>How many times the way has been planned; the HUD redraws its map on a change.</summary>
+    public int Version { get; private set; }
+
+    protected override void Update()
+    {
+        var game = MissionManager.instance;
+        var bus = game?.PlayerIns;
+        var next = game is null ? null : FindNextStop(game);
+        if (next != stop)
+        {
+            stop = next;
+            Guide(stop);
+        }
+        if (bus is not null && stop is not null) Track(bus.Transform.Position, bus.Transform.Forward);
+    }
+
+    /// <summary>Guides to a stop (null: no guidance); planned from the bus on the next <see cref="Track"/>.</summary>
+    public void Guide(Transform? target)
+    {
+        stop = target;
+        way.Clear();
+        Distance = 0f;
+        if (planner is null || target is null)
+        {
+            planner?.ClearGoal();
+            return;
+        }
+        planner.SetGoal(target.Position, target.Forward);
+    }
+
+    /// <summary>Moves the bus along the way, planning it again when the bus has left it.</summary>
+    public void Track(Vector3 position, Vector3 forward)
+    {
+        if (planner is not { HasGoal: true }) return;
+        // The way starts where the bus stood when it was planned, so only leaving it plans again.
+        if (way.Count < 2 || OffTheWay(position)) Plan(position, forward);
+        if (way.Count < 2) return;
+        Advance(position);
+        Distance = MathF.Max(0f, wayLength - progressAlong);
+        NextPoint = PointAt(progressAlong + LookAhead);
+    }
+
+    private void Plan(Vector3 position, Vector3 forward)
+    {
+        float length = planner!.Plan(position, forward, way);
+        if (float.IsPositiveInfinity(length)) way.Clear();
+        wayLength = float.IsPositiveInfinity(length) ? 0f : length;
+        progress = 1;
+        progressAlong = 0f;
+        Version++;
+    }
+
+    /// <summary>Off the way: farther than <see cref="LeaveDistance"/> from the stretch just behind and ahead of the bus.</summary>
+    private bool OffTheWay(Vector3 position)
+    {
+        int last = Math.Min(way.Count - 1, progress + 3);
+        for (int i = Math.Max(1, progress - 1); i <= last; i++)
+        {
+            if (DistanceToSegment(position, way[i - 1], way[i], out _) <= LeaveDistance) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Finds the nearest stretch a few ahead of the current one and where along the way the bus stands.</summary>
+    private void Advance(Vector3 position)
+    {
+        int bestIndex = progress;
+        float bestDistance = float.PositiveInfinity;
+        float bestT = 0f;
+        int last = Math.Min(way.Count - 1, progress + 4);
+        for (int i = Math.Max(1, progress); i <= last; i++)
+        {
+            float d = DistanceToSegment(position, way[i - 1], way[i], out float t);
+            if (d < bestDistance - 0.01f)
+            {
+                bestDistance = d;
+                bestIndex = i;
+                bestT = t;
+            }
+        }
+        float along = 0f;
+        for (int i = 1; i < bestIndex; i++) along += Vector3.Distance(way[i - 1], way[i]);
+        along += bestT * Vector3.Distance(way[bestIndex - 1], way[bestIndex]);
+        // Never backwards: a bus rolling back a little keeps its place on the way.
+        if (along >= progressAlong || bestIndex > progress)
+        {
+            progress = bestIndex;
+            progressAlong = MathF.Max(progressAlong, along);
+        }
+    }
+
+    private Vector3 PointAt(float along)
+    {
+        float walked = 0f;
+        for (int i = 1; i < way.Count; i++)
+        {
+            float step = Vector3.Distance(way[i - 1], way[i]);
+            if (walked + step >= along) return Vector3.Lerp(way[i - 1], way[i], step > 0f ? (along - walked) / step : 1f);
+            walked += step;
+        }
+        return way[^1];
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b, out float t)
+    {
+        var ab = b - a;
+        ab.Y = 0f;
+        var ap = p - a;
+        ap.Y = 0f;
+        float len2 = ab.LengthSquared();
+        t = len2 > 1e-6f ? Math.Clamp(Vector3.Dot(ap, ab) / len2, 0f, 1f) : 0f;
+        return (ap - ab * t).Length();
+    }
+
+    /// <summary>The pick-up pin until the mission has started on it, then the drop pin while it stands; none in free driving.</summary>
+    private Transform? FindNextStop(MissionManager game)
+    {
+        if (game.FreeModeOn) return null;
+        if (game.LevelNum >= 0 && game.LevelNum < game.Levels.Count)
+        {
+            var level = game.Levels[game.LevelNum].Transform;
+            if (levelPinOf != level || levelPin is { SceneObject.IsDestroyed: true })
+            {
+                levelPinOf = level;
+                levelPin = level.SceneObject.GetComponentInChildren<DropPinTrigger>(includeInactive: true);
+            }
+            if (levelPin is { CallDone: false, SceneObject: { IsDestroyed: false, ActiveInHierarchy: true } }) return levelPin.Transform;
+        }
+        var marker = game.UsedList.Count > 0 ? game.UsedList[0] : null;
+        if (marker != markerOf || markerPin is { SceneObject.IsDestroyed: true })
+        {
+            markerOf = marker;
+            markerPin = marker is { IsDestroyed: false } ? marker.GetComponentInChildren<DropPinTrigger>() : null;
+        }
+        if (markerPin is { SceneObject: { IsDestroyed: false, ActiveInHierarchy: true } }) return markerPin.Transform;
+        return null;
+    }
+}
