@@ -6,12 +6,14 @@ namespace Kerbside.Engine.Desktop;
 
 /// <summary>
 /// The game in a resizable raylib window: a real clock, real input, sound, and drawing of the
-/// world, the canvas and the immediate-mode GUI at step 8 of every frame. F11 toggles full
-/// screen, F12 writes a screenshot; closing the window quits the way <see cref="Application.Quit"/> does.
+/// world, the canvas and the immediate-mode GUI at step 8 of every frame. One key toggles full
+/// screen, another writes a screenshot (F11 and F12 unless the options say otherwise); closing the window quits the way <see cref="Application.Quit"/> does.
 /// </summary>
 public sealed class DesktopHost : Host
 {
     private readonly DesktopHostOptions desktop;
+    private readonly KeyboardKey fullScreenKey;
+    private readonly KeyboardKey screenshotKey;
     private readonly RawInput raw = new();
     private readonly TextureCache textures = new();
     private readonly WorldRenderer world;
@@ -30,6 +32,8 @@ public sealed class DesktopHost : Host
     public DesktopHost(HostOptions options, DesktopHostOptions? desktopOptions = null) : base(options)
     {
         desktop = desktopOptions ?? new DesktopHostOptions();
+        fullScreenKey = KeyMap.ToRaylib(desktop.FullScreenKey);
+        screenshotKey = KeyMap.ToRaylib(desktop.ScreenshotKey);
         if (DisplayProbe.Problem(out var probe) is { } problem) throw new InvalidOperationException($"No window can be opened: {problem}.");
         try
         {
@@ -154,12 +158,12 @@ public sealed class DesktopHost : Host
 
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (Raylib.IsKeyPressed(fullScreenKey))
         {
             Raylib.ToggleBorderlessWindowed();
             RefreshSize();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Raylib.IsKeyPressed(screenshotKey))
         {
             var dir = desktop.ScreenshotDirectory ??
                       Path.Combine(Options.DataDirectory ?? KeyValueStore.DefaultDirectory(), "screenshots");

@@ -19,6 +19,10 @@ public sealed class DesktopHostOptions
     /// <summary>Where F12 writes screenshots; null puts them in "screenshots" beside the progress file.</summary>
     public string? ScreenshotDirectory { get; init; }
 
+    public Key FullScreenKey { get; init; } = Key.F11;
+
+    public Key ScreenshotKey { get; init; } = Key.F12;
+
     /// <summary>The game's TrueType font; null looks in assets/fonts beside the program.</summary>
     public string? FontPath { get; init; }
 

@@ -43,6 +43,8 @@ public static class Launcher
                 Height = options.Height,
                 MaxFrames = options.Frames ?? 0,
                 ScreenshotPath = options.Screenshot,
+                FullScreenKey = Controls.Of(ControlAction.FullScreen).Keys[0],
+                ScreenshotKey = Controls.Of(ControlAction.Screenshot).Keys[0],
             });
         }
         catch (InvalidOperationException e)
@@ -78,8 +80,8 @@ public static class Launcher
         if (options.Level is { } level)
         {
             // The level grid's number n is level index n - 1 of the catalogue.
-            runtime.Store.SetInt("StartLevel", level - 1);
-            runtime.Store.SetInt("FreeModeOn", 0);
+            runtime.Store.SetInt(StoredKeys.StartLevel, level - 1);
+            runtime.Store.SetInt(StoredKeys.FreeModeOn, 0);
         }
         SceneCatalog.RegisterAll();
         // There is no ad network on the desktop: sponsor cards stand in for the host activity's offers.

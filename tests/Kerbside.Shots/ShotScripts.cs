@@ -11,7 +11,7 @@ public static class ShotScripts
     {
         ["home"] = () => new ShotScript(GameScenes.Home, 60),
         ["garage"] = () => new ShotScript(GameScenes.Home, 120)
-            .At(10, () => Game.Ui.SetPanel(11))
+            .At(10, () => Game.Ui.SetPanel(Panels.Garage))
             .At(12, () => Game.Mission.NextVehicle())
             .At(13, () => Game.Mission.NextVehicle()),
         ["play"] = () => new ShotScript(GameScenes.Play, 120)

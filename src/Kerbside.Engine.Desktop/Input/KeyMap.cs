@@ -25,6 +25,15 @@ internal static class KeyMap
         (Raylib_cs.GamepadButton.RightThumb, GamepadButton.RightStick),
     ];
 
+    public static KeyboardKey ToRaylib(Key key)
+    {
+        foreach (var (raylib, engine) in Keys)
+        {
+            if (engine == key) return raylib;
+        }
+        return KeyboardKey.Null;
+    }
+
     private static (KeyboardKey, Key)[] Build()
     {
         var map = new List<(KeyboardKey, Key)>

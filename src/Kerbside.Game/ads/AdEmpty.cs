@@ -104,7 +104,7 @@ public sealed class AdEmpty : Behaviour
     {
         get
         {
-            canvas ??= Transform.Find(CanvasName)?.SceneObject ?? SceneObject.FindWithTag(CanvasName);
+            canvas ??= Transform.Find(CanvasName)?.SceneObject ?? SceneObject.FindWithTag(GameTags.DialogCanvas);
             return canvas;
         }
     }

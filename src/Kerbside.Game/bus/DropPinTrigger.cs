@@ -9,7 +9,7 @@ namespace Kerbside.Game;
 public sealed class DropPinTrigger : Behaviour
 {
     public TriggerPoint TriggerType = TriggerPoint.Drop;
-    public string PlayerTag = "mainTruck";
+    public string PlayerTag = GameTags.Bus;
     public int WheelCount;
     public bool StopBus;
     public bool CallDone;
@@ -29,13 +29,13 @@ public sealed class DropPinTrigger : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         Log.Info(other.SceneObject.Name);
-        if (other.CompareTag("WheelObj")) WheelCount++;
+        if (other.CompareTag(GameTags.Wheel)) WheelCount++;
         StopBus = WheelCount > 3;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag("WheelObj")) WheelCount--;
+        if (other.CompareTag(GameTags.Wheel)) WheelCount--;
         StopBus = WheelCount > 3;
     }
 

@@ -39,14 +39,14 @@ public sealed class LoadUnLoad : Behaviour
             AdEmpty.ADShowChaPing_Static();
         }
         if (ActiveTrigger != TriggerType.Enter) return;
-        if (obj.CompareTag("mainTruck"))
+        if (obj.CompareTag(GameTags.Bus))
         {
             Time.TimeScale = 0f;
             if (MissionManager.instance is { } game) game.MissionActive = false;
             UIManager.Instance?.SetPanel("Crashed");
         }
-        if (DestroyActive && obj.CompareTag("Finish")) Destroy(obj, 0.2f);
-        if (SpawnActive && obj.CompareTag("mainTruck"))
+        if (DestroyActive && obj.CompareTag(GameTags.Debris)) Destroy(obj, 0.2f);
+        if (SpawnActive && obj.CompareTag(GameTags.Bus))
         {
             SpawnContinue = true;
             StartCoroutine(SpawnRun());
@@ -57,9 +57,9 @@ public sealed class LoadUnLoad : Behaviour
     {
         if (ActiveTrigger != TriggerType.Exit) return;
         var obj = other.SceneObject;
-        if (obj.CompareTag("mainTruck")) StartCoroutine(SpawnRun());
-        if (DestroyActive && obj.CompareTag("Finish")) Destroy(obj, 0.2f);
-        if (SpawnActive && obj.CompareTag("mainTruck")) SpawnContinue = false;
+        if (obj.CompareTag(GameTags.Bus)) StartCoroutine(SpawnRun());
+        if (DestroyActive && obj.CompareTag(GameTags.Debris)) Destroy(obj, 0.2f);
+        if (SpawnActive && obj.CompareTag(GameTags.Bus)) SpawnContinue = false;
     }
 
     private IEnumerator SpawnRun()

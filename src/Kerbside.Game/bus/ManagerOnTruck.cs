@@ -90,7 +90,7 @@ public sealed partial class ManagerOnTruck : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.SceneObject;
-        if (!other.CompareTag("Finish"))
+        if (!other.CompareTag(GameTags.Debris))
         {
             bool missionActive = MissionManager.instance?.MissionActive ?? false;
             if (missionActive && HealthOn && HealthCollideActive)
@@ -111,20 +111,20 @@ public sealed partial class ManagerOnTruck : Behaviour
             }
             if (UIManager.Instance?.ComfortBar is { } bar) bar.Value = healthPoint;
         }
-        if (other.CompareTag("Respawn")) RecordRestartPose();
+        if (other.CompareTag(GameTags.Respawn)) RecordRestartPose();
     }
 
     protected override void OnCollisionExit(Collision collision)
     {
-        if (collision.SceneObject.CompareTag("Respawn")) RecordRestartPose();
+        if (collision.SceneObject.CompareTag(GameTags.Respawn)) RecordRestartPose();
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         var obj = other.SceneObject;
         Log.Info(obj.Name);
-        if (obj.CompareTag("civilian")) HitPerson("碰撞市民游戏失败", "Passkill");
-        else if (obj.CompareTag("labour")) HitPerson("碰撞工人游戏失败", "Labourkill");
+        if (obj.CompareTag(GameTags.Civilian)) HitPerson("碰撞市民游戏失败", "Passkill");
+        else if (obj.CompareTag(GameTags.Labour)) HitPerson("碰撞工人游戏失败", "Labourkill");
     }
 
     private void HitPerson(string line, string panel)

@@ -16,7 +16,7 @@ public sealed class RouteStop : Behaviour
 
     protected override void OnEnable()
     {
-        if (Spawner is not null) Spawner.SpawnContinue = Prefs.GetInt("FreeModeOn") != 1;
+        if (Spawner is not null) Spawner.SpawnContinue = Prefs.GetInt(StoredKeys.FreeModeOn) != 1;
         fittedBus = null;
     }
 

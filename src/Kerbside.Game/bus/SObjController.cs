@@ -25,8 +25,8 @@ public sealed class SObjController : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.O)) FollowOn = !FollowOn;
-        if (Input.GetKeyDown(Key.P))
+        if (Controls.Pressed(ControlAction.PassengersWalk)) FollowOn = !FollowOn;
+        if (Controls.Pressed(ControlAction.PassengersRetarget))
         {
             var bus = Bus;
             var path = FollowOnDrop ? bus?.FollowDrop : bus?.Follow;

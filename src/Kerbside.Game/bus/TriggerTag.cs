@@ -13,7 +13,7 @@ public sealed class TriggerTag : Behaviour
 
     protected override void OnEnable()
     {
-        if (Prefs.GetInt("FreeModeOn") == 1) DoorActive = true;
+        if (Prefs.GetInt(StoredKeys.FreeModeOn) == 1) DoorActive = true;
     }
 
     public void PlayAnime()
@@ -26,14 +26,14 @@ public sealed class TriggerTag : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         Log.Info(other.SceneObject.Name);
-        if (!DoorActive || !other.CompareTag("mainTruck")) return;
+        if (!DoorActive || !other.CompareTag(GameTags.Bus)) return;
         DoorOn = true;
         PlayAnime();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!DoorActive || !other.CompareTag("mainTruck")) return;
+        if (!DoorActive || !other.CompareTag(GameTags.Bus)) return;
         DoorOn = false;
         PlayAnime();
     }

@@ -21,7 +21,7 @@ public sealed class fallDown : Behaviour
         var obj = other.SceneObject;
         Log.Info(obj.Name);
         if (DebugOn) Log.Info(obj.Name);
-        if (!obj.CompareTag("CheckPoint")) return;
+        if (!obj.CompareTag(GameTags.CheckPoint)) return;
         var bus = MissionManager.instance?.PlayerIns;
         if (bus is null) return;
         var pose = bus.Transform;

@@ -40,7 +40,7 @@ public sealed class DriveCamManager1 : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.C) || Input.GetGamepadButtonDown(GamepadButton.RightShoulder)) ChangeCamera();
+        if (Controls.Pressed(ControlAction.Camera)) ChangeCamera();
     }
 
     private Camera? MainCamera => GetComponentInChildren<Camera>() ?? Camera.Main;

@@ -57,7 +57,7 @@ public sealed partial class MissionManager
         MissionActive = false;
         TimeMode = false;
         Time.TimeScale = 0f;
-        UIManager.Instance?.SetPanel(13);
+        UIManager.Instance?.SetPanel(Panels.TimeOut);
     }
 
     public void ContinueTime()

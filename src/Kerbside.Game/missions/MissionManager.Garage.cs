@@ -27,10 +27,10 @@ public sealed partial class MissionManager
         if (VManager is null) return;
         if (save)
         {
-            Prefs.SetInt("SelectBus", VManager.m_currentVehicleIdx);
+            Prefs.SetInt(StoredKeys.SelectBus, VManager.m_currentVehicleIdx);
             return;
         }
-        int stored = Prefs.GetInt("SelectBus");
+        int stored = Prefs.GetInt(StoredKeys.SelectBus);
         // A value no roster index can hold would leave the garage and the scene without a bus: treat it as absent.
         if (stored < 0 || stored >= VManager.vehicles.Count) SelectedBus(true);
         else VManager.m_currentVehicleIdx = stored;
@@ -38,7 +38,7 @@ public sealed partial class MissionManager
 
     public void SelectedBus()
     {
-        if (!Prefs.HasKey("SelectBus")) SelectedBus(true);
+        if (!Prefs.HasKey(StoredKeys.SelectBus)) SelectedBus(true);
         else SelectedBus(false);
     }
 
@@ -72,7 +72,7 @@ public sealed partial class MissionManager
         if (VManager?.CurrentVehicle is { } bus) PlayerRefrence(bus);
         truck = "";
         if (num >= 0 && num < BusKeys.Length) truck = BusKeys[num];
-        if (num == 0) Prefs.SetInt("Bus1", 1);
+        if (num == 0) Prefs.SetInt(StoredKeys.Bus(0), 1);
         bool owned = truck.Length > 0 && Prefs.HasKey(truck) && Prefs.GetInt(truck) == 1;
         CheckBuy(owned);
         var ui = UIManager.Instance;
@@ -137,7 +137,7 @@ public sealed partial class MissionManager
     public void BuyBus(int num)
     {
         truck = num >= 0 && num < BusKeys.Length ? BusKeys[num] : "";
-        if (num == 0) Prefs.SetInt("Bus1", 1);
+        if (num == 0) Prefs.SetInt(StoredKeys.Bus(0), 1);
         CheckBuy(truck.Length > 0 && Prefs.HasKey(truck) && Prefs.GetInt(truck) == 1);
     }
 

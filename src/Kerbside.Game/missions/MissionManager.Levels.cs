@@ -48,9 +48,9 @@ public sealed partial class MissionManager
         else
         {
             LevelNum = num;
-            Prefs.SetInt("FreeModeOn", 0);
+            Prefs.SetInt(StoredKeys.FreeModeOn, 0);
         }
-        Prefs.SetInt("StartLevel", LevelNum);
+        Prefs.SetInt(StoredKeys.StartLevel, LevelNum);
         SelectaLevel();
         MissionStart();
         if (StartPlayScene)
@@ -90,13 +90,13 @@ public sealed partial class MissionManager
             {
                 if (!PlayerIns.ActiveSelf) PlayerIns.SetActive(true);
                 if (BusBody is { } body) body.Constraints |= RigidbodyConstraints.FreezeRotation;
-                int spawn = Prefs.GetInt("FreeModeOn") == 1 ? 0 : LevelNum;
+                int spawn = Prefs.GetInt(StoredKeys.FreeModeOn) == 1 ? 0 : LevelNum;
                 if (InRange(SpawnPoint, spawn))
                 {
                     PlaceBus(SpawnPoint[spawn].Transform);
                     LastPosition?.Transform.SetPositionAndRotation(SpawnPoint[spawn].Transform.Position, SpawnPoint[spawn].Transform.Rotation);
                 }
-                if (Prefs.GetInt("FreeModeOn") != 1) DDropObject();
+                if (Prefs.GetInt(StoredKeys.FreeModeOn) != 1) DDropObject();
             }
         }
         resetLevelData();
@@ -145,9 +145,9 @@ public sealed partial class MissionManager
 
     public void DynamicStart()
     {
-        if (Prefs.HasKey("StartLevel"))
+        if (Prefs.HasKey(StoredKeys.StartLevel))
         {
-            int stored = Prefs.GetInt("StartLevel");
+            int stored = Prefs.GetInt(StoredKeys.StartLevel);
             // A stored level the catalogue does not have starts the first level instead.
             if (stored < 0 || stored >= LevelCount) stored = 0;
             LevelNum = stored;
@@ -155,7 +155,7 @@ public sealed partial class MissionManager
         }
         else
         {
-            Prefs.SetInt("StartLevel", 0);
+            Prefs.SetInt(StoredKeys.StartLevel, 0);
             SelectLevel(0);
         }
     }
@@ -227,7 +227,7 @@ public sealed partial class MissionManager
     public void DDropObject()
     {
         RemoveObject();
-        if (Prefs.GetInt("FreeModeOn") != 0 || DropPrefeb is null) return;
+        if (Prefs.GetInt(StoredKeys.FreeModeOn) != 0 || DropPrefeb is null) return;
         if (CurrentMission?.DropPoint is { } drop) SpawnObject(DropPrefeb, drop);
     }
 
@@ -263,7 +263,7 @@ public sealed partial class MissionManager
         Log.Info("Called Free Mode");
         SceneChange();
         FreeModeOn = true;
-        Prefs.SetInt("FreeModeOn", 1);
+        Prefs.SetInt(StoredKeys.FreeModeOn, 1);
         var ui = UIManager.Instance;
         if (InPlayScene)
         {

@@ -48,16 +48,16 @@ public sealed partial class MissionManager
     public void SceneChange()
     {
         var name = SceneManager.ActiveScene.Name;
-        if (name == HomeScene) SceneCount = 0;
-        else if (name == PlayScene) SceneCount = 1;
-        Prefs.SetInt("SceneCount", SceneCount);
+        if (name == GameScenes.Home) SceneCount = 0;
+        else if (name == GameScenes.Play) SceneCount = 1;
+        Prefs.SetInt(StoredKeys.SceneCount, SceneCount);
     }
 
     /// <summary>The progress loader: percentage and bar while the next scene builds, then it takes over.</summary>
     private IEnumerator LoadSceneM3()
     {
         yield return null;
-        if (scenenum == 1) asyncOperation = SceneManager.LoadSceneAsync(PlayScene);
+        if (scenenum == 1) asyncOperation = SceneManager.LoadSceneAsync(GameScenes.Play);
         else if (scenenum == 0) asyncOperation = SceneManager.LoadSceneAsync(0);
         else yield break;
         var op = asyncOperation;
@@ -75,7 +75,7 @@ public sealed partial class MissionManager
                 if (LoadWaitKey)
                 {
                     if (ui?.m_Text is { } prompt) prompt.Value = "Press the space bar to continue";
-                    if (Input.GetKeyDown(Key.Space)) op.AllowSceneActivation = true;
+                    if (Controls.Pressed(ControlAction.Continue)) op.AllowSceneActivation = true;
                 }
                 else
                 {
@@ -90,7 +90,7 @@ public sealed partial class MissionManager
     private IEnumerator LevelStart()
     {
         if (DebugOn) Log.Info("Loading start");
-        asyncOperation = SceneManager.LoadSceneAsync(PlayScene);
+        asyncOperation = SceneManager.LoadSceneAsync(GameScenes.Play);
         yield return asyncOperation;
         if (DebugOn) Log.Info("Loading complete");
     }

@@ -23,7 +23,7 @@ public sealed partial class MissionManager
         if (InPlayScene)
         {
             DynamicStart();
-            if (Prefs.GetInt("FreeModeOn") == 1)
+            if (Prefs.GetInt(StoredKeys.FreeModeOn) == 1)
             {
                 FreeModeOn = true;
                 // The level start above wrote the level's number on the loading screen.
@@ -45,10 +45,10 @@ public sealed partial class MissionManager
 
         LevelSave(true);
         CheckLevel(true, 0);
-        if (!Prefs.HasKey("MusicPref")) Prefs.SetInt("MusicPref", 1);
-        if (!Prefs.HasKey("SoundPref")) Prefs.SetInt("SoundPref", 1);
-        MusicTurn(Prefs.GetInt("MusicPref") == 1);
-        SoundTurn(Prefs.GetInt("SoundPref") == 1);
+        if (!Prefs.HasKey(StoredKeys.MusicPref)) Prefs.SetInt(StoredKeys.MusicPref, 1);
+        if (!Prefs.HasKey(StoredKeys.SoundPref)) Prefs.SetInt(StoredKeys.SoundPref, 1);
+        MusicTurn(Prefs.GetInt(StoredKeys.MusicPref) == 1);
+        SoundTurn(Prefs.GetInt(StoredKeys.SoundPref) == 1);
     }
 
     public void GameUpdate()
@@ -176,7 +176,7 @@ public sealed partial class MissionManager
     public void SoundTurn(bool sound)
     {
         Sound = sound;
-        Prefs.SetInt("SoundPref", sound ? 1 : 0);
+        Prefs.SetInt(StoredKeys.SoundPref, sound ? 1 : 0);
         UIManager.Instance?.SetSound();
         AudioListener.Pause = InPlayScene && !Sound;
     }

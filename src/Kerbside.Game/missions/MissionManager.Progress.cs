@@ -8,21 +8,21 @@ public sealed partial class MissionManager
 {
     public void GetCurrency()
     {
-        if (Prefs.HasKey("Currency")) GameCurrency = Prefs.GetFloat("Currency");
-        else Prefs.SetFloat("Currency", GameCurrency);
+        if (Prefs.HasKey(StoredKeys.Currency)) GameCurrency = Prefs.GetFloat(StoredKeys.Currency);
+        else Prefs.SetFloat(StoredKeys.Currency, GameCurrency);
         CurrencyTextUpdate();
     }
 
     public void UpdateCurrency()
     {
-        Prefs.SetFloat("Currency", GameCurrency);
+        Prefs.SetFloat(StoredKeys.Currency, GameCurrency);
         CurrencyTextUpdate();
     }
 
     public void UpdateCurrency(float num)
     {
         GameCurrency += num;
-        Prefs.SetFloat("Currency", GameCurrency);
+        Prefs.SetFloat(StoredKeys.Currency, GameCurrency);
         CurrencyTextUpdate();
     }
 

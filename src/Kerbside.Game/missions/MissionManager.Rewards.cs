@@ -109,7 +109,7 @@ public sealed partial class MissionManager
         switch (DoubleCase)
         {
             case 1: HomeCall(); break;
-            case 2: UIManager.Instance?.SetPanel(3); break;
+            case 2: UIManager.Instance?.SetPanel(Panels.Levels); break;
             case 3: NextLevel(); break;
         }
     }
@@ -120,7 +120,7 @@ public sealed partial class MissionManager
     {
         DoublePromptActive(false);
         var ui = UIManager.Instance;
-        if (ui is not null && 7 < ui.PanelList.Count) ui.PanelList[7]?.SetActive(false);
+        if (ui is not null && Panels.Complete < ui.PanelList.Count) ui.PanelList[Panels.Complete]?.SetActive(false);
     }
 
     public void CompleteToSelectLevel()
@@ -134,7 +134,7 @@ public sealed partial class MissionManager
         }
         else
         {
-            ui.SetPanel(3);
+            ui.SetPanel(Panels.Levels);
         }
     }
 
@@ -152,7 +152,7 @@ public sealed partial class MissionManager
         {
             GameCurrency += AddCash;
             UpdateCurrency();
-            UIManager.Instance?.SetPanel(0);
+            UIManager.Instance?.SetPanel(Panels.Home);
             CameraTarget(10);
         });
     }
@@ -170,14 +170,14 @@ public sealed partial class MissionManager
             return;
         }
         TempInt = LevelNum + 1;
-        Prefs.SetInt("Level" + TempInt, 1);
+        Prefs.SetInt(StoredKeys.Level(TempInt), 1);
         LevelSave(TempInt);
         if (DebugOn) Log.Info("Mission End - Current Level = " + TempInt);
     }
 
     public void LevelSave(int num)
     {
-        truck = "Level" + num;
+        truck = StoredKeys.Level(num);
         if (DebugOn) Log.Info("Check Level = " + truck);
         bool unlocked;
         if (Prefs.HasKey(truck)) unlocked = Prefs.GetInt(truck) == 1;

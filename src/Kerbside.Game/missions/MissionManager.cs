@@ -100,27 +100,24 @@ public sealed partial class MissionManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        if (Controls.Pressed(ControlAction.Back))
         {
             var ui = UIManager.Instance;
-            if (SceneManager.ActiveScene.Name != PlayScene)
+            if (SceneManager.ActiveScene.Name != GameScenes.Play)
             {
-                if (ui is not null && IsPanelActive(ui, 0)) ui.SetPanel("Escape");
+                if (ui is not null && IsPanelActive(ui, Panels.Home)) ui.SetPanel("Escape");
             }
-            else if (ui is not null && IsPanelActive(ui, 5))
+            else if (ui is not null && IsPanelActive(ui, Panels.Hud))
             {
                 GamePause();
             }
         }
-        if (Input.GetKeyDown(Key.T)) Restart();
+        if (Controls.Pressed(ControlAction.Restart)) Restart();
         GameUpdate();
     }
-
-    public const string HomeScene = "HomeStart";
-    public const string PlayScene = "Play(City)";
 
     private static bool IsPanelActive(UIManager ui, int num) =>
         num < ui.PanelList.Count && ui.PanelList[num] is { ActiveInHierarchy: true };
 
-    private bool InPlayScene => SceneManager.ActiveScene.Name == PlayScene;
+    private bool InPlayScene => SceneManager.ActiveScene.Name == GameScenes.Play;
 }

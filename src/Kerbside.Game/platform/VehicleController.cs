@@ -98,23 +98,16 @@ public sealed class VehicleController : Behaviour
 
     private void ReadInput(out float throttle, out float brake, out float steerTarget, out bool handbrake, out bool boost)
     {
-        throttle = Held(Buttons.Gas) ? 1f : 0f;
-        brake = Held(Buttons.Brake) ? 1f : 0f;
-        if (Input.GetKey(Key.W) || Input.GetKey(Key.UpArrow)) throttle = 1f;
-        if (Input.GetKey(Key.S) || Input.GetKey(Key.DownArrow)) brake = 1f;
-        throttle = MathF.Max(throttle, Input.GetGamepadAxis(GamepadAxis.RightTrigger));
-        brake = MathF.Max(brake, Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
-        handbrake = Held(Buttons.Handbrake) || Input.GetKey(Key.Space) || Input.GetGamepadButton(GamepadButton.East);
-        boost = Held(Buttons.Boost) || Input.GetKey(Key.LeftShift) || Input.GetGamepadButton(GamepadButton.West);
+        throttle = MathF.Max(Held(Buttons.Gas) ? 1f : 0f, Controls.Amount(ControlAction.Gas));
+        brake = MathF.Max(Held(Buttons.Brake) ? 1f : 0f, Controls.Amount(ControlAction.Brake));
+        handbrake = Held(Buttons.Handbrake) || Controls.Held(ControlAction.Handbrake);
+        boost = Held(Buttons.Boost) || Controls.Held(ControlAction.Boost);
 
-        float keys = (Input.GetKey(Key.D) || Input.GetKey(Key.RightArrow) ? 1f : 0f) -
-                     (Input.GetKey(Key.A) || Input.GetKey(Key.LeftArrow) ? 1f : 0f);
-        float stick = Input.GetGamepadAxis(GamepadAxis.LeftX);
-        if (MathF.Abs(stick) < 0.12f) stick = 0f;
+        float keys = Controls.Amount(ControlAction.SteerRight) - Controls.Amount(ControlAction.SteerLeft);
         float screen = SteeringWheelMode
             ? SteerWheelInput
             : (Held(Buttons.Right) ? 1f : 0f) - (Held(Buttons.Left) ? 1f : 0f);
-        steerTarget = Math.Clamp(keys + stick + screen, -1f, 1f);
+        steerTarget = Math.Clamp(keys + screen, -1f, 1f);
     }
 
     private static bool Held(DriveButton? button) => button is { held: true };

@@ -18,7 +18,7 @@ public static class AdObjectBuilder
     {
         var root = new SceneNode(ObjectName);
         root.SetActive(false);
-        var canvas = new SceneNode(AdEmpty.CanvasName, root.Transform) { Tag = AdEmpty.CanvasName };
+        var canvas = new SceneNode(AdEmpty.CanvasName, root.Transform) { Tag = GameTags.DialogCanvas };
         canvas.AddComponent<Canvas>(c => c.SortOrder = 50);
         RectTransform.Ensure(canvas).Stretch();
         var panel = Node(canvas.Transform, "Panel");

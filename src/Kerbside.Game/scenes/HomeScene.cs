@@ -117,7 +117,7 @@ public static class HomeScene
         panels.BuildHomeMenu();
         panels.BuildModePage();
         panels.BuildGarage();
-        panels.BuildLevelPage(() => ui.SetPanel(2));
+        panels.BuildLevelPage(() => ui.SetPanel(Panels.Mode));
         panels.BuildLoading();
         panels.BuildInfo();
         panels.BuildOptions(optionIcons: true);

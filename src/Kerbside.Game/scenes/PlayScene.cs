@@ -93,7 +93,7 @@ public static class PlayScene
         panels.BuildComplete();
         panels.BuildFailures();
         panels.BuildPassengerSteps();
-        panels.BuildLevelPage(() => ui.SetPanel(7));
+        panels.BuildLevelPage(() => ui.SetPanel(Panels.Complete));
         panels.BuildLoading();
         panels.BuildInfo();
         panels.BuildOptions(optionIcons: false);

@@ -35,7 +35,7 @@ public sealed partial class UIManager
         }
         var driver = roster?.CurrentDriver;
         if (driver is not null) driver.SteeringWheelMode = steer;
-        Prefs.SetInt("Controls", num);
+        Prefs.SetInt(StoredKeys.Controls, num);
     }
 
     public void SetControls() => SetControls(steer ? 1 : 0);
@@ -45,7 +45,7 @@ public sealed partial class UIManager
         var game = MissionManager.instance;
         bool on = game?.Music ?? false;
         SetToggleUI(Music, on);
-        Prefs.SetInt("MusicPref", on ? 1 : 0);
+        Prefs.SetInt(StoredKeys.MusicPref, on ? 1 : 0);
         if (game?.BGSound is { } music) music.Mute = !on;
     }
 

@@ -29,12 +29,12 @@ public sealed partial class UIManager
     /// <summary>Scene start: creates the offer keys, and zeroes the amount of offers already taken.</summary>
     public void EarnFreeSubs()
     {
-        if (!Prefs.HasKey("EarnFree1")) Prefs.SetInt("EarnFree1", 0);
-        else if (Prefs.GetInt("EarnFree1") == 1) Coin1 = 0f;
-        if (!Prefs.HasKey("EarnFree2")) Prefs.SetInt("EarnFree2", 0);
-        else if (Prefs.GetInt("EarnFree2") == 1) Coin2 = 0f;
-        if (!Prefs.HasKey("EarnFree3")) Prefs.SetInt("EarnFree3", 0);
-        else if (Prefs.GetInt("EarnFree3") == 1) Coin3 = 0f;
+        if (!Prefs.HasKey(StoredKeys.EarnFree1)) Prefs.SetInt(StoredKeys.EarnFree1, 0);
+        else if (Prefs.GetInt(StoredKeys.EarnFree1) == 1) Coin1 = 0f;
+        if (!Prefs.HasKey(StoredKeys.EarnFree2)) Prefs.SetInt(StoredKeys.EarnFree2, 0);
+        else if (Prefs.GetInt(StoredKeys.EarnFree2) == 1) Coin2 = 0f;
+        if (!Prefs.HasKey(StoredKeys.EarnFree3)) Prefs.SetInt(StoredKeys.EarnFree3, 0);
+        else if (Prefs.GetInt(StoredKeys.EarnFree3) == 1) Coin3 = 0f;
     }
 
     /// <summary>Takes offer 1, 2 or 3: pays once, opens its link every time.</summary>
@@ -45,9 +45,9 @@ public sealed partial class UIManager
         string url;
         switch (num)
         {
-            case 1: key = "EarnFree1"; amount = Coin1; url = url1; break;
-            case 2: key = "EarnFree2"; amount = Coin2; url = url2; break;
-            case 3: key = "EarnFree3"; amount = Coin3; url = url3; break;
+            case 1: key = StoredKeys.EarnFree1; amount = Coin1; url = url1; break;
+            case 2: key = StoredKeys.EarnFree2; amount = Coin2; url = url2; break;
+            case 3: key = StoredKeys.EarnFree3; amount = Coin3; url = url3; break;
             default: return;
         }
         float payment = 0f;
@@ -74,7 +74,7 @@ public sealed partial class UIManager
     {
         var hide = MissionManager.instance?.FreeModeHideObject;
         if (hide is null || hide.Count == 0) return;
-        bool free = Prefs.GetInt("FreeModeOn") == 1;
+        bool free = Prefs.GetInt(StoredKeys.FreeModeOn) == 1;
         var button = hide[0].GetComponent<Button>();
         if (button is not null) button.Interactable = !free;
         for (int i = 1; i < hide.Count && i < 8; i++) hide[i].SetActive(!free);

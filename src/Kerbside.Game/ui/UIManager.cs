@@ -14,7 +14,7 @@ public sealed partial class UIManager : Behaviour
 
     public TriggerType ActiveScene = TriggerType.Walcome;
     public int StartPanel;
-    public int GamePanel = 5;
+    public int GamePanel = Panels.Hud;
     public int CurrentPanelId;
     public int VisitPanelId;
 
@@ -108,9 +108,9 @@ public sealed partial class UIManager : Behaviour
     /// <summary>Scene start: version text, stored control scheme, earn-free offers, garage arrows.</summary>
     public void GameStart()
     {
-        if (SceneManager.ActiveScene.Name == "HomeStart" && VersionText is not null)
+        if (SceneManager.ActiveScene.Name == GameScenes.Home && VersionText is not null)
             VersionText.Value = "Version " + Application.Version;
-        SetControls(Prefs.GetInt("Controls"));
+        SetControls(Prefs.GetInt(StoredKeys.Controls));
         EarnFreeSubs();
         GarageHideObject();
     }
@@ -118,8 +118,8 @@ public sealed partial class UIManager : Behaviour
     /// <summary>Per frame, from the game controller: the kind of screen follows the current panel.</summary>
     public void GameUpdate()
     {
-        if (CurrentPanelId == 5) ActiveScene = TriggerType.Play;
-        else if (CurrentPanelId == 0) ActiveScene = TriggerType.Walcome;
+        if (CurrentPanelId == Panels.Hud) ActiveScene = TriggerType.Play;
+        else if (CurrentPanelId == Panels.Home) ActiveScene = TriggerType.Walcome;
     }
 
     private SceneObject? Panel(int num) => num >= 0 && num < PanelList.Count ? PanelList[num] : null;
@@ -129,8 +129,8 @@ public sealed partial class UIManager : Behaviour
     public void SetPanel(int Num)
     {
         if (DebugOn) Log.Info("Level from Complete = c = " + CurrentPanelId + " Num =" + Num);
-        if (ActiveScene == TriggerType.Play && Num == 7) Log.Info("ActiveScene == TriggerType.Play && Num != 3 && Num == 7" + 7);
-        if (ActiveScene == TriggerType.Walcome && ((Num == 2 && Showing(11)) || (Num == 11 && Showing(0))))
+        if (ActiveScene == TriggerType.Play && Num == Panels.Complete) Log.Info("ActiveScene == TriggerType.Play && Num != 3 && Num == 7" + 7);
+        if (ActiveScene == TriggerType.Walcome && ((Num == Panels.Mode && Showing(Panels.Garage)) || (Num == Panels.Garage && Showing(Panels.Home))))
             Log.Info("ActiveScene == TriggerType.Walcome" + Num);
         Log.Info(Num.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
@@ -153,13 +153,13 @@ public sealed partial class UIManager : Behaviour
     private static Dictionary<string, Action<UIManager>> BuildNameMap() => new(StringComparer.Ordinal)
     {
         ["GamePanel"] = ui => ui.SetPanel(ui.GamePanel),
-        ["Pause"] = ui => ui.VisitPanel(6),
-        ["Complete"] = ui => ui.SetPanel(7),
-        ["Loading"] = ui => ui.SetPanel(4),
-        ["Crashed"] = ui => ui.SetPanel(12),
-        ["Labourkill"] = ui => ui.SetPanel(22),
-        ["Passkill"] = ui => ui.SetPanel(21),
-        ["Comfort"] = ui => ui.SetPanel(16),
+        ["Pause"] = ui => ui.VisitPanel(Panels.Pause),
+        ["Complete"] = ui => ui.SetPanel(Panels.Complete),
+        ["Loading"] = ui => ui.SetPanel(Panels.Loading),
+        ["Crashed"] = ui => ui.SetPanel(Panels.Crashed),
+        ["Labourkill"] = ui => ui.SetPanel(Panels.Labourkill),
+        ["Passkill"] = ui => ui.SetPanel(Panels.Passkill),
+        ["Comfort"] = ui => ui.SetPanel(Panels.Wrecked),
         ["Escape"] = ui =>
         {
             Time.TimeScale = 0f;
@@ -170,19 +170,19 @@ public sealed partial class UIManager : Behaviour
             if (!ui.AnyResultShowing()) Time.TimeScale = 1f;
             ui.DoBackAnime(ui.ExitPage);
         },
-        ["Info"] = ui => ui.VisitPanel(8),
-        ["GameOption"] = ui => ui.VisitPanel(9),
-        ["Pick"] = ui => ui.PassengerStep(15),
-        ["DoorOpen"] = ui => ui.PassengerStep(17),
-        ["Drop"] = ui => ui.PassengerStep(18),
-        ["DoorClose"] = ui => ui.PassengerStep(19),
-        ["DropBoard"] = ui => ui.PassengerStep(20),
+        ["Info"] = ui => ui.VisitPanel(Panels.Info),
+        ["GameOption"] = ui => ui.VisitPanel(Panels.Options),
+        ["Pick"] = ui => ui.PassengerStep(Panels.Pick),
+        ["DoorOpen"] = ui => ui.PassengerStep(Panels.DoorOpen),
+        ["Drop"] = ui => ui.PassengerStep(Panels.Drop),
+        ["DoorClose"] = ui => ui.PassengerStep(Panels.DoorClose),
+        ["DropBoard"] = ui => ui.PassengerStep(Panels.DropBoard),
         ["Boarded"] = ui => ui.SetPanel(ui.GamePanel),
     };
 
     private bool AnyResultShowing() =>
         FirstShowing(PauseOption) || FirstShowing(CompletePage) ||
-        Showing(16) || Showing(12) || Showing(13) || Showing(21) || Showing(22);
+        Showing(Panels.Wrecked) || Showing(Panels.Crashed) || Showing(Panels.TimeOut) || Showing(Panels.Passkill) || Showing(Panels.Labourkill);
 
     private static bool FirstShowing(List<Tweener> group) => group.Count > 0 && group[0].SceneObject.ActiveInHierarchy;
 
@@ -213,35 +213,35 @@ public sealed partial class UIManager : Behaviour
         DoReset();
         switch (num)
         {
-            case 1:
+            case Panels.HomeInfo:
                 DoPlayAnime(HomePage);
                 DoPlayAnime(GameInfo);
                 break;
-            case 2: DoPlayAnime(ModePage); break;
-            case 3: DoPlayAnime(LevelPage); break;
-            case 4: DoPlayAnime(Loading); break;
-            case 5: DoPlayAnime(PlayPage); break;
-            case 6:
+            case Panels.Mode: DoPlayAnime(ModePage); break;
+            case Panels.Levels: DoPlayAnime(LevelPage); break;
+            case Panels.Loading: DoPlayAnime(Loading); break;
+            case Panels.Hud: DoPlayAnime(PlayPage); break;
+            case Panels.Pause:
                 DoPlayAnime(PlayPage);
                 DoPlayAnime(PauseOption);
                 break;
-            case 7: DoPlayAnime(CompletePage); break;
-            case 8: DoPlayAnime(GameInfo); break;
-            case 9: DoPlayAnime(GameOption); break;
-            case 10:
-            case 16:
+            case Panels.Complete: DoPlayAnime(CompletePage); break;
+            case Panels.Info: DoPlayAnime(GameInfo); break;
+            case Panels.Options: DoPlayAnime(GameOption); break;
+            case Panels.Empty:
+            case Panels.Wrecked:
                 break;
-            case 11: DoPlayAnime(GaragePage); break;
-            case 12: DoPlayAnime(CrashPage); break;
-            case 13: DoPlayAnime(TimeOutPage); break;
-            case 14: DoPlayAnime(ExitPage); break;
-            case 15: DoPlayAnime(PassangerPage1); break;
-            case 17: DoPlayAnime(PassangerPage2); break;
-            case 18: DoPlayAnime(PassangerPage3); break;
-            case 19: DoPlayAnime(PassangerPage4); break;
-            case 20: DoPlayAnime(PassangerPage5); break;
-            case 21: DoPlayAnime(PassKillPage); break;
-            case 22: DoPlayAnime(LabourKillPage); break;
+            case Panels.Garage: DoPlayAnime(GaragePage); break;
+            case Panels.Crashed: DoPlayAnime(CrashPage); break;
+            case Panels.TimeOut: DoPlayAnime(TimeOutPage); break;
+            case Panels.Exit: DoPlayAnime(ExitPage); break;
+            case Panels.Pick: DoPlayAnime(PassangerPage1); break;
+            case Panels.DoorOpen: DoPlayAnime(PassangerPage2); break;
+            case Panels.Drop: DoPlayAnime(PassangerPage3); break;
+            case Panels.DoorClose: DoPlayAnime(PassangerPage4); break;
+            case Panels.DropBoard: DoPlayAnime(PassangerPage5); break;
+            case Panels.Passkill: DoPlayAnime(PassKillPage); break;
+            case Panels.Labourkill: DoPlayAnime(LabourKillPage); break;
             default: DoPlayAnime(HomePage); break;
         }
     }

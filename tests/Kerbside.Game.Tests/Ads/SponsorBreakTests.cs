@@ -8,7 +8,7 @@ public class SponsorBreakTests
         using var h = new GameHarness();
         var host = SponsorBreak.Install();
         h.StartHome();
-        h.Ui.SetPanel(2);
+        h.Ui.SetPanel(Panels.Mode);
         h.Game.FreeMode();
         var ads = AdEmpty.Instance!;
         Assert.True(ads.RewardDialog!.ActiveSelf);
@@ -19,7 +19,7 @@ public class SponsorBreakTests
         Assert.True(host.Showing);
         h.Seconds(host.RewardedSeconds + 0.5);
         Assert.False(host.Showing);
-        Assert.Equal(1, h.Store.GetInt("FreeModeOn"));
+        Assert.Equal(1, h.Store.GetInt(StoredKeys.FreeModeOn));
         Assert.True(h.Host.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Play, 600));
         h.Seconds(2);
         Assert.True(h.Game.FreeModeOn);

@@ -23,7 +23,7 @@ public class GarageOrbitTests
         var rig = SceneObject.FindComponent<GarageCameraRig>()!;
         Assert.NotNull(rig.Orbit);
         Assert.Null(rig.Orbit!.target);
-        h.Ui.SetPanel(11);
+        h.Ui.SetPanel(Panels.Garage);
         h.Game.CameraTarget(h.Game.VManager!.m_currentVehicleIdx);
         h.Game.GarageCamera();
         h.Host.Script.MoveMouse(new Vector2(960f, 540f));

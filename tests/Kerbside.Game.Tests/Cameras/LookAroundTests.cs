@@ -10,7 +10,7 @@ public class LookAroundTests
         var rig = DriveCamManager1.Instance!;
         var orbit = rig.GetComponent<DriveCameraOrbit1>()!;
         var look = rig.GetComponent<LookAroundControl>()!;
-        var button = h.Ui.PanelList[5]!.Transform.Find("Top Bar/Look Around")!.SceneObject.GetComponent<Button>()!;
+        var button = h.Ui.PanelList[Panels.Hud]!.Transform.Find("Top Bar/Look Around")!.SceneObject.GetComponent<Button>()!;
 
         button.OnClick.Invoke();
         h.Step();

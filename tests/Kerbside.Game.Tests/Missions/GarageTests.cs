@@ -15,8 +15,8 @@ public class GarageTests
         game.BuyByCash();
 
         Assert.Equal(0f, game.GameCurrency);
-        Assert.Equal(0f, h.Store.GetFloat("Currency"));
-        Assert.Equal(1, h.Store.GetInt("Bus2"));
+        Assert.Equal(0f, h.Store.GetFloat(StoredKeys.Currency));
+        Assert.Equal(1, h.Store.GetInt(StoredKeys.Bus(1)));
         Assert.True(h.Ui.GarageNext!.ActiveSelf);
         Assert.False(h.Ui.GarageBuy.ActiveSelf);
     }
@@ -30,7 +30,7 @@ public class GarageTests
         h.Game.BuyByCash();
         Assert.True(h.Ui.EarnPrompt!.ActiveSelf);
         Assert.Equal(200f, h.Game.GameCurrency);
-        Assert.False(h.Store.HasKey("Bus3"));
+        Assert.False(h.Store.HasKey(StoredKeys.Bus(2)));
     }
 
     [Fact]
@@ -39,11 +39,11 @@ public class GarageTests
         using var h = new GameHarness().StartHome();
         var game = h.Game;
         game.PrevVehicle();
-        Assert.Equal(0, h.Store.GetInt("SelectBus"));
+        Assert.Equal(0, h.Store.GetInt(StoredKeys.SelectBus));
         for (int i = 1; i < BusCatalog.All.Count; i++)
         {
             game.NextVehicle();
-            Assert.Equal(i, h.Store.GetInt("SelectBus"));
+            Assert.Equal(i, h.Store.GetInt(StoredKeys.SelectBus));
             Assert.Equal(BusCatalog.All[i].Price.ToString(System.Globalization.CultureInfo.InvariantCulture), h.Ui.VehiclePriceText!.Value);
         }
         game.NextVehicle();
@@ -56,7 +56,7 @@ public class GarageTests
     public void TheFirstBusIsAlwaysOwnedAndTheStatBarsFollowTheRoster()
     {
         using var h = new GameHarness().StartHome();
-        Assert.Equal(1, h.Store.GetInt("Bus1"));
+        Assert.Equal(1, h.Store.GetInt(StoredKeys.Bus(0)));
         Assert.True(h.Ui.GarageNext!.ActiveSelf);
         Assert.Equal(0.55f, h.Ui.PowerBar!.LocalScale.X);
         Assert.Equal(0.35f, h.Ui.TorqueBar!.LocalScale.X);
@@ -93,16 +93,16 @@ public class GarageTests
         try
         {
             var seed = new KeyValueStore(dir);
-            seed.SetInt("SelectBus", stored);
+            seed.SetInt(StoredKeys.SelectBus, stored);
             seed.Save();
             using (var home = new GameHarness(dir).StartHome())
             {
                 Assert.Empty(home.Host.Runtime.Exceptions);
                 Assert.Equal(0, home.Game.VManager!.m_currentVehicleIdx);
-                Assert.Equal(0, home.Store.GetInt("SelectBus"));
+                Assert.Equal(0, home.Store.GetInt(StoredKeys.SelectBus));
             }
             seed = new KeyValueStore(dir);
-            seed.SetInt("SelectBus", stored);
+            seed.SetInt(StoredKeys.SelectBus, stored);
             seed.Save();
             using var play = new GameHarness(dir).StartPlay();
             Assert.Empty(play.Host.Runtime.Exceptions);

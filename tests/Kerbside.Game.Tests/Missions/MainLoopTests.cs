@@ -60,33 +60,33 @@ public class MainLoopTests
     {
         using var h = new GameHarness().StartPlay();
         h.Seconds(1.5);
-        Assert.True(h.PanelShowing(5));
+        Assert.True(h.PanelShowing(Panels.Hud));
 
         h.Host.Script.Tap(Key.Escape);
         h.Step(2);
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(h.Game.TimeMode);
-        Assert.True(h.PanelShowing(6));
-        Assert.True(h.PanelShowing(5));
+        Assert.True(h.PanelShowing(Panels.Pause));
+        Assert.True(h.PanelShowing(Panels.Hud));
 
         h.Host.Script.Tap(Key.Escape);
         h.Step(2);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(h.Game.TimeMode);
-        Assert.False(h.PanelShowing(6));
-        Assert.True(h.PanelShowing(5));
+        Assert.False(h.PanelShowing(Panels.Pause));
+        Assert.True(h.PanelShowing(Panels.Hud));
     }
 
     [Fact]
     public void TheBackKeyOnTheHomePageAsksToLeaveAndElsewhereDoesNothing()
     {
         using var h = new GameHarness().StartHome();
-        h.Ui.SetPanel(11);
+        h.Ui.SetPanel(Panels.Garage);
         h.Host.Script.Tap(Key.Escape);
         h.Step(2);
         Assert.Equal(1f, Time.TimeScale);
 
-        h.Ui.SetPanel(0);
+        h.Ui.SetPanel(Panels.Home);
         h.Host.Script.Tap(Key.Escape);
         h.Step(2);
         Assert.Equal(0f, Time.TimeScale);
@@ -104,7 +104,7 @@ public class MainLoopTests
         h.Seconds(1.5);
         h.Game.LevelCompleteData();
         h.Step();
-        Assert.True(h.PanelShowing(7));
+        Assert.True(h.PanelShowing(Panels.Complete));
         h.Host.Script.Tap(Key.T);
         h.Step(2);
         Assert.True(h.Ui.DoublePrompt!.ActiveSelf);
@@ -115,7 +115,7 @@ public class MainLoopTests
         h.Ui.SetPanel("GamePanel");
         h.Host.Script.Tap(Key.T);
         h.Step(2);
-        Assert.True(h.PanelShowing(4));
+        Assert.True(h.PanelShowing(Panels.Loading));
         Assert.True(h.Host.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Home, 200));
     }
 

@@ -7,16 +7,16 @@ public class ProgressTests
     {
         using var h = new GameHarness().StartPlay(5);
         var store = h.Store;
-        Assert.Equal(200f, store.GetFloat("Currency"));
-        Assert.Equal(0, store.GetInt("SelectBus"));
-        Assert.True(store.HasKey("SelectBus"));
-        Assert.Equal(1, store.GetInt("MusicPref"));
-        Assert.Equal(1, store.GetInt("SoundPref"));
-        Assert.Equal(0, store.GetInt("StartLevel"));
+        Assert.Equal(200f, store.GetFloat(StoredKeys.Currency));
+        Assert.Equal(0, store.GetInt(StoredKeys.SelectBus));
+        Assert.True(store.HasKey(StoredKeys.SelectBus));
+        Assert.Equal(1, store.GetInt(StoredKeys.MusicPref));
+        Assert.Equal(1, store.GetInt(StoredKeys.SoundPref));
+        Assert.Equal(0, store.GetInt(StoredKeys.StartLevel));
         for (int n = 0; n < LevelCatalog.Count; n++)
         {
-            Assert.True(store.HasKey("Level" + n), "Level" + n);
-            Assert.Equal(0, store.GetInt("Level" + n));
+            Assert.True(store.HasKey(StoredKeys.Level(n)), StoredKeys.Level(n));
+            Assert.Equal(0, store.GetInt(StoredKeys.Level(n)));
         }
         Assert.False(h.Ui.LevelLock[0].ActiveSelf);
         Assert.True(h.Ui.LevelButton[0].Interactable);
@@ -37,7 +37,7 @@ public class ProgressTests
         h.Game.GameCurrency = balance;
         h.Game.UpdateCurrency();
         Assert.All(h.Ui.CurrencyText, t => Assert.Equal(shown, t.Value));
-        Assert.Equal(balance, h.Store.GetFloat("Currency"));
+        Assert.Equal(balance, h.Store.GetFloat(StoredKeys.Currency));
     }
 
     [Fact]
@@ -70,12 +70,12 @@ public class ProgressTests
         using var h = new GameHarness().StartHome();
         h.Game.UpdateCurrency(4800f);
         h.Game.ResetSaveData();
-        Assert.False(h.Store.HasKey("Currency"));
+        Assert.False(h.Store.HasKey(StoredKeys.Currency));
         Assert.True(h.Host.HasLogged("Data Reset Done"));
 
         h.Game.NextVehicle();
         h.Game.BuyByCash();
-        Assert.Equal(5000f - BusCatalog.All[1].Price, h.Store.GetFloat("Currency"));
-        Assert.Equal(1, h.Store.GetInt("Bus2"));
+        Assert.Equal(5000f - BusCatalog.All[1].Price, h.Store.GetFloat(StoredKeys.Currency));
+        Assert.Equal(1, h.Store.GetInt(StoredKeys.Bus(1)));
     }
 }

@@ -11,7 +11,7 @@ public class LevelFlowTests
         var game = h.Game;
         h.Seconds(1.5);
         Assert.Equal(0, game.LevelNum);
-        Assert.True(h.PanelShowing(5));
+        Assert.True(h.PanelShowing(Panels.Hud));
         var bus = game.PlayerIns!;
         Assert.True(Vector3.Distance(game.SpawnPoint[0].Transform.Position, bus.Transform.Position) < 1.5f);
         Assert.Single(game.UsedList);
@@ -26,9 +26,9 @@ public class LevelFlowTests
 
         // Door open: the passengers walk in and sit; the bus is full.
         game.PassangerBoardOn();
-        Assert.True(h.PanelShowing(17));
+        Assert.True(h.PanelShowing(Panels.DoorOpen));
         var manager = bus.GetComponent<ManagerOnTruck>()!;
-        Assert.True(h.Host.RunUntil(() => h.PanelShowing(18), 60 * 40), "everyone should be seated");
+        Assert.True(h.Host.RunUntil(() => h.PanelShowing(Panels.Drop), 60 * 40), "everyone should be seated");
         var seated = bus.GetComponentsInChildren<SObjController>();
         Assert.Equal(LevelCatalog.PassengerCount(0), seated.Count);
         Assert.All(seated, p => Assert.Equal(4, p.GetComponent<SinglePlayer>()!.ClipNum));
@@ -43,14 +43,14 @@ public class LevelFlowTests
         bus.Transform.SetPositionAndRotation(approach, dropPin.Rotation);
         h.Step(30);
         Assert.True(Autopilot.StopAt(h, dropPin.Position), "the bus should stop on the drop pin");
-        Assert.True(h.Host.RunUntil(() => h.PanelShowing(7), 120), "the drop pin should complete the route");
+        Assert.True(h.Host.RunUntil(() => h.PanelShowing(Panels.Complete), 120), "the drop pin should complete the route");
 
         Assert.False(game.MissionActive);
         float expected = LevelCatalog.Cash(0) + game.HealthBonus + game.TimeBonus;
         Assert.Equal(expected, game.TotalCash);
         Assert.Equal(100f, game.HealthBonus);
-        Assert.Equal(200f + expected, h.Store.GetFloat("Currency"));
-        Assert.Equal(1, h.Store.GetInt("Level1"));
+        Assert.Equal(200f + expected, h.Store.GetFloat(StoredKeys.Currency));
+        Assert.Equal(1, h.Store.GetInt(StoredKeys.Level(1)));
         Assert.True(h.Host.HasLogged("游戏胜利"));
         Assert.Contains("ADShowChaPing", h.Activity.Calls);
         Assert.Empty(h.Host.Runtime.Exceptions);

@@ -84,7 +84,7 @@ public class CollisionDamageTests
         Assert.Equal(100f, manager.healthPoint);
         Assert.True(manager.HealthCollideActive);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.True(h.PanelShowing(5));
+        Assert.True(h.PanelShowing(Panels.Hud));
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public class CollisionDamageTests
         float elapsed = h.Game.GTime!._thetimetaken;
         Assert.Equal(0f, manager.healthPoint);
         Assert.Equal(0f, h.Ui.ComfortBar!.Value);
-        Assert.True(h.PanelShowing(16));
+        Assert.True(h.PanelShowing(Panels.Wrecked));
         Assert.Equal(0f, Time.TimeScale);
         Assert.False(h.Game.MissionActive);
         Assert.False(h.Game.TimeMode);
@@ -110,7 +110,7 @@ public class CollisionDamageTests
         h.Seconds(2);
         Assert.Equal(elapsed, h.Game.GTime._thetimetaken);
         Assert.False(manager.HealthCollideActive);
-        Assert.True(h.PanelShowing(16));
+        Assert.True(h.PanelShowing(Panels.Wrecked));
     }
 
     [Fact]
@@ -120,22 +120,22 @@ public class CollisionDamageTests
         var manager = Manager(h);
         manager.healthPoint = 10f;
         Obstacles.Bump(h);
-        Assert.True(h.PanelShowing(16));
+        Assert.True(h.PanelShowing(Panels.Wrecked));
 
         // Play resumes over the wreck, health still 0 and no mission.
         h.Game.GamePause();
         Assert.Equal(1f, Time.TimeScale);
-        Assert.True(h.PanelShowing(5));
+        Assert.True(h.PanelShowing(Panels.Hud));
         int wrecks = h.Host.LogLines.Count(l => l.Text == "卡车报废");
         int ads = h.Activity.Count("ADShowChaPing");
 
         Assert.Equal(1, Obstacles.Bump(h, "Finish"));
-        Assert.True(h.PanelShowing(5));
+        Assert.True(h.PanelShowing(Panels.Hud));
         Assert.Equal(1f, Time.TimeScale);
 
         Assert.Equal(1, Obstacles.Bump(h));
         Assert.Equal(0f, manager.healthPoint);
-        Assert.True(h.PanelShowing(16));
+        Assert.True(h.PanelShowing(Panels.Wrecked));
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(wrecks + 1, h.Host.LogLines.Count(l => l.Text == "卡车报废"));
         Assert.Equal(ads + 1, h.Activity.Count("ADShowChaPing"));

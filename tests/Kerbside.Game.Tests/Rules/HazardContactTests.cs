@@ -20,7 +20,7 @@ public class HazardContactTests
     public void TouchingAPersonFailsAtOnceWithOneAccidentSound(bool worker, bool freeDriving, float x, float z)
     {
         var h = new GameHarness();
-        if (freeDriving) h.Store.SetInt("FreeModeOn", 1);
+        if (freeDriving) h.Store.SetInt(StoredKeys.FreeModeOn, 1);
         using var _ = h.StartPlay();
         h.Seconds(1.5);
         var game = h.Game;
@@ -35,8 +35,8 @@ public class HazardContactTests
         var person = Obstacles.Person(game.PlayerIns!, worker, new Vector3(x, 0f, z));
         h.Step(3);
 
-        Assert.Equal(worker ? 22 : 21, h.Ui.CurrentPanelId);
-        Assert.True(h.PanelShowing(worker ? 22 : 21));
+        Assert.Equal(worker ? Panels.Labourkill : Panels.Passkill, h.Ui.CurrentPanelId);
+        Assert.True(h.PanelShowing(worker ? Panels.Labourkill : Panels.Passkill));
         Assert.Equal(0f, Time.TimeScale);
         Assert.False(game.MissionActive);
         Assert.False(game.TimeMode);
@@ -55,7 +55,7 @@ public class HazardContactTests
         var person = Obstacles.Person(h.Game.PlayerIns!, false, new Vector3(1.4f, 0f, 0f));
         person.Tag = SceneObject.Untagged;
         h.Step(3);
-        Assert.True(h.PanelShowing(5));
+        Assert.True(h.PanelShowing(Panels.Hud));
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(h.Game.MissionActive);
         Assert.True(h.Host.HasLogged(person.Name));

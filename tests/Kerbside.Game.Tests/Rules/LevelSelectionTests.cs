@@ -12,7 +12,7 @@ public class LevelSelectionTests
             h.Seconds(1.5);
         }
         Assert.Equal(level, h.Game.LevelNum);
-        Assert.True(h.PanelShowing(5));
+        Assert.True(h.PanelShowing(Panels.Hud));
         return h;
     }
 
@@ -25,10 +25,10 @@ public class LevelSelectionTests
     {
         using var h = new GameHarness().StartPlay();
         h.Game.SelectLevel(level);
-        Assert.True(h.PanelShowing(4));
+        Assert.True(h.PanelShowing(Panels.Loading));
         Assert.Equal(caption, h.Ui.LevelText!.Value);
         Assert.Equal(level + 1, h.Game.TempInt);
-        Assert.Equal(level, h.Store.GetInt("StartLevel"));
+        Assert.Equal(level, h.Store.GetInt(StoredKeys.StartLevel));
     }
 
     [Fact]
@@ -39,7 +39,7 @@ public class LevelSelectionTests
         float elapsed = game.GTime!._thetimetaken;
         game.NextLevel();
         Assert.Equal(19, game.LevelNum);
-        Assert.True(h.PanelShowing(5));
+        Assert.True(h.PanelShowing(Panels.Hud));
         Assert.True(game.Levels[19].ActiveSelf);
         Assert.Equal(elapsed, game.GTime._thetimetaken);
         Assert.Empty(h.Host.Runtime.Exceptions);
@@ -52,10 +52,10 @@ public class LevelSelectionTests
         var game = h.Game;
         game.NextLevel();
         Assert.Equal(5, game.LevelNum);
-        Assert.True(h.PanelShowing(4));
+        Assert.True(h.PanelShowing(Panels.Loading));
         Assert.True(game.Levels[5].ActiveSelf);
         Assert.False(game.Levels[4].ActiveSelf);
-        Assert.Equal(5, h.Store.GetInt("StartLevel"));
+        Assert.Equal(5, h.Store.GetInt(StoredKeys.StartLevel));
     }
 
     [Theory]
@@ -69,7 +69,7 @@ public class LevelSelectionTests
         game.PrevLevel();
         Assert.Equal(to, game.LevelNum);
         Assert.True(game.Levels[to].ActiveSelf);
-        Assert.Equal(from == to, h.PanelShowing(5));
+        Assert.Equal(from == to, h.PanelShowing(Panels.Hud));
         if (from != to) Assert.False(game.Levels[from].ActiveSelf);
         Assert.False(game.Levels[0].ActiveSelf);
     }
@@ -81,12 +81,12 @@ public class LevelSelectionTests
     public void AStoredLevelOutsideTheCatalogueStartsTheFirstLevel(int stored)
     {
         var h = new GameHarness();
-        h.Store.SetInt("StartLevel", stored);
+        h.Store.SetInt(StoredKeys.StartLevel, stored);
         using var _ = h.StartPlay();
         h.Seconds(1.5);
         var game = h.Game;
         Assert.Equal(0, game.LevelNum);
-        Assert.Equal(0, h.Store.GetInt("StartLevel"));
+        Assert.Equal(0, h.Store.GetInt(StoredKeys.StartLevel));
         Assert.True(game.Levels[0].ActiveSelf);
         Assert.True(game.MissionActive);
         Assert.True(System.Numerics.Vector3.Distance(game.PlayerIns!.Transform.Position, game.SpawnPoint[0].Transform.Position) < 1.5f);

@@ -76,7 +76,7 @@ public class MissionTimerTests
         timer.minutes = 0f;
         timer.seconds = 0.5f;
 
-        Assert.True(h.Host.RunUntil(() => h.PanelShowing(13), 60), "the time-out panel should open");
+        Assert.True(h.Host.RunUntil(() => h.PanelShowing(Panels.TimeOut), 60), "the time-out panel should open");
         Assert.True(timer.failed);
         Assert.False(timer.startCounter);
         Assert.Equal("00 : 00", timer.timerText);
@@ -88,7 +88,7 @@ public class MissionTimerTests
         Assert.Equal(elapsed, timer._thetimetaken);
 
         game.ContinueTime();
-        Assert.True(h.PanelShowing(5));
+        Assert.True(h.PanelShowing(Panels.Hud));
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(game.MissionActive);
         Assert.False(timer.failed);
@@ -97,10 +97,10 @@ public class MissionTimerTests
 
         // The elapsed clock goes on from where it stopped; the countdown has one more minute.
         h.Seconds(59);
-        Assert.False(h.PanelShowing(13));
+        Assert.False(h.PanelShowing(Panels.TimeOut));
         Assert.True(game.MissionActive);
         Assert.Equal(elapsed + 59f, timer._thetimetaken, 1);
-        Assert.True(h.Host.RunUntil(() => h.PanelShowing(13), 120), "the extra minute should run out too");
+        Assert.True(h.Host.RunUntil(() => h.PanelShowing(Panels.TimeOut), 120), "the extra minute should run out too");
         Assert.Equal(elapsed + 60f, timer._thetimetaken, 0);
     }
 }

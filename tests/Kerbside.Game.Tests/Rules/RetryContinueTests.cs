@@ -13,7 +13,7 @@ public class RetryContinueTests
         h.Seconds(2.5);
         h.Host.Script.Release(Key.W);
         Obstacles.Person(h.Game.PlayerIns!, false, new Vector3(0f, 0f, 6.2f));
-        Assert.True(h.Host.RunUntil(() => h.PanelShowing(21), 10));
+        Assert.True(h.Host.RunUntil(() => h.PanelShowing(Panels.Passkill), 10));
         Assert.Equal(0f, Time.TimeScale);
     }
 
@@ -33,7 +33,7 @@ public class RetryContinueTests
 
         game.Retry();
         Assert.Equal(1f, Time.TimeScale);
-        Assert.True(h.PanelShowing(4));
+        Assert.True(h.PanelShowing(Panels.Loading));
         Assert.Equal("关卡 04", h.Ui.LevelText!.Value);
         Assert.True(Gap(bus, spawn) < 0.01f);
         Assert.True(Gap(game.LastPosition!, spawn) < 0.01f);
@@ -45,9 +45,9 @@ public class RetryContinueTests
         Assert.Single(game.UsedList);
 
         h.Seconds(0.9);
-        Assert.True(h.PanelShowing(4));
+        Assert.True(h.PanelShowing(Panels.Loading));
         h.Seconds(0.2);
-        Assert.True(h.PanelShowing(5));
+        Assert.True(h.PanelShowing(Panels.Hud));
         Assert.True(Gap(bus, spawn) < 1.5f);
         Assert.Equal(3, game.LevelNum);
         Assert.Empty(h.Host.Runtime.Exceptions);
@@ -57,8 +57,8 @@ public class RetryContinueTests
     public void RetryInFreeDrivingGoesBackToTheDepotWithNoDropMarker()
     {
         var h = new GameHarness();
-        h.Store.SetInt("FreeModeOn", 1);
-        h.Store.SetInt("StartLevel", 2);
+        h.Store.SetInt(StoredKeys.FreeModeOn, 1);
+        h.Store.SetInt(StoredKeys.StartLevel, 2);
         using var _ = h.StartPlay();
         var game = h.Game;
         Assert.Equal("自由模式", h.Ui.LevelText!.Value);
@@ -67,7 +67,7 @@ public class RetryContinueTests
         DriveAndHitSomeone(h);
 
         game.Retry();
-        Assert.True(h.PanelShowing(5));
+        Assert.True(h.PanelShowing(Panels.Hud));
         Assert.Equal("自由模式", h.Ui.LevelText.Value);
         Assert.True(Gap(bus, game.SpawnPoint[0]) < 0.01f);
         // The last safe point is the start of the level the scene was opened with.
@@ -101,7 +101,7 @@ public class RetryContinueTests
         manager.healthPoint = health;
         manager.ComfortBar = comfort;
         manager.MissionFailed(0);
-        Assert.True(h.PanelShowing(16));
+        Assert.True(h.PanelShowing(Panels.Wrecked));
         float elapsed = game.GTime!._thetimetaken;
 
         game.ContinueHealth();
@@ -111,7 +111,7 @@ public class RetryContinueTests
         Assert.True(game.MissionActive);
         Assert.False(game.TimeMode);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.True(h.PanelShowing(5));
+        Assert.True(h.PanelShowing(Panels.Hud));
 
         // Both clocks go on from where they stopped.
         h.Seconds(1);
@@ -140,7 +140,7 @@ public class RetryContinueTests
         Assert.True(Vector3.Distance(bus.Transform.Position, passed) > 5f);
 
         Obstacles.Person(bus, true, new Vector3(0f, 0f, 6.2f));
-        Assert.True(h.Host.RunUntil(() => h.PanelShowing(22), 10));
+        Assert.True(h.Host.RunUntil(() => h.PanelShowing(Panels.Labourkill), 10));
 
         game.ContinueHealth();
         Assert.Equal(passed, bus.Transform.Position);

@@ -5,7 +5,7 @@ public class RewardTests
     private static GameHarness OnBus(int bus)
     {
         var h = new GameHarness();
-        h.Store.SetInt("SelectBus", bus);
+        h.Store.SetInt(StoredKeys.SelectBus, bus);
         h.StartPlay();
         h.Seconds(1.5);
         Assert.Equal(bus, h.Game.VManager!.m_currentVehicleIdx);
@@ -65,11 +65,11 @@ public class RewardTests
         Assert.Equal(200f, game.HealthBonus);
         Assert.Equal(35f, game.TimeBonus);
         Assert.Equal(LevelCatalog.Cash(0) + 235f, game.TotalCash);
-        Assert.Equal(200f + game.TotalCash, h.Store.GetFloat("Currency"));
+        Assert.Equal(200f + game.TotalCash, h.Store.GetFloat(StoredKeys.Currency));
         Assert.Equal("385", h.Ui.TotalCash!.Value);
         Assert.Equal("00 : 30", h.Ui.TimeTaken!.Value);
         Assert.Equal("00 : 00", h.Ui.TimeCountDown!.Value);
-        Assert.True(h.PanelShowing(7));
+        Assert.True(h.PanelShowing(Panels.Complete));
         Assert.True(h.Ui.DoubleRewardButton!.Interactable);
 
         // The clocks stopped with the mission.
@@ -96,7 +96,7 @@ public class RewardTests
         h.Activity.RewardAnswer = "Reward";
         Click(h, button);
         Assert.Equal(600f, game.TotalCash);
-        Assert.Equal(800f, h.Store.GetFloat("Currency"));
+        Assert.Equal(800f, h.Store.GetFloat(StoredKeys.Currency));
         Assert.Equal("600", h.Ui.TotalCash!.Value);
         Assert.Equal(fare + " X 2", h.Ui.Cash.Value);
         Assert.Equal(timeBonus + " X 2", h.Ui.TimeBonusText.Value);
@@ -111,7 +111,7 @@ public class RewardTests
         // Doubled, leaving for the level grid asks nothing.
         game.CompleteToSelectLevel();
         Assert.False(h.Ui.DoublePrompt!.ActiveSelf);
-        Assert.True(h.PanelShowing(3));
+        Assert.True(h.PanelShowing(Panels.Levels));
     }
 
     private static void Click(GameHarness h, Button button)
@@ -140,7 +140,7 @@ public class RewardTests
 
         Assert.Equal(1, h.Store.GetInt(key));
         Assert.Empty(h.Host.Runtime.Exceptions);
-        Assert.True(h.PanelShowing(7));
+        Assert.True(h.PanelShowing(Panels.Complete));
         if (level + 1 < h.Ui.LevelLock.Count)
         {
             Assert.False(h.Ui.LevelLock[level + 1].ActiveSelf);

@@ -63,7 +63,7 @@ public class SeatingTests
         }
         Assert.Equal(seated, area.Passanger);
         // Without automatic doors a full bus asks the player to drive on.
-        Assert.True(h.PanelShowing(18));
+        Assert.True(h.PanelShowing(Panels.Drop));
 
         var sixth = ArriveAt(h, area, 70);
         Assert.Equal([sixth], area.Passanger);
@@ -89,7 +89,7 @@ public class SeatingTests
         manager.DoorOn = false;
         ArriveAt(h, area, 81);
         Assert.True(manager.DoorOn);
-        Assert.True(h.PanelShowing(17));
+        Assert.True(h.PanelShowing(Panels.DoorOpen));
 
         manager.PassangerView!.SetActive(true);
         body.IsKinematic = true;
@@ -97,8 +97,8 @@ public class SeatingTests
         Assert.False(manager.DoorOn);
         Assert.False(manager.PassangerView.ActiveSelf);
         Assert.False(body.IsKinematic);
-        Assert.True(h.PanelShowing(5));
-        Assert.False(h.PanelShowing(18));
+        Assert.True(h.PanelShowing(Panels.Hud));
+        Assert.False(h.PanelShowing(Panels.Drop));
     }
 
     [Theory]
@@ -119,7 +119,7 @@ public class SeatingTests
             Assert.Same(area.SittingPosition[i].Transform, passenger.GetComponent<SObjController>()!.target);
             Assert.Equal(i + 1, area.Passanger.Count);
             bool complete = doorOpen && i >= 1;
-            Assert.Equal(complete, h.PanelShowing(7));
+            Assert.Equal(complete, h.PanelShowing(Panels.Complete));
             Assert.Equal(complete ? balance + game.TotalCash : balance, game.GameCurrency);
             Assert.Equal(doorOpen && i < 3, manager.DoorOn);
         }
@@ -127,6 +127,6 @@ public class SeatingTests
         Assert.Equal(doorOpen ? 1 : 0, h.Host.LogLines.Count(l => l.Text == "游戏胜利"));
         // Completion from the stop itself pays but neither ends the mission nor unlocks a level.
         Assert.True(game.MissionActive);
-        Assert.Equal(0, h.Store.GetInt("Level1"));
+        Assert.Equal(0, h.Store.GetInt(StoredKeys.Level(1)));
     }
 }

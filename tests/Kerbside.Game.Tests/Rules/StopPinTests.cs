@@ -116,14 +116,14 @@ public class StopPinTests
         h.Seconds(2);
         Assert.False(pin.SceneObject.IsDestroyed);
         Assert.Equal(4, pin.SceneObject.GetComponent<DropPinTrigger>()!.WheelCount);
-        Assert.False(h.PanelShowing(7));
+        Assert.False(h.PanelShowing(Panels.Complete));
 
         game.MissionStart();
         h.Step(3);
         Assert.True(pin.SceneObject.IsDestroyed);
-        Assert.True(h.PanelShowing(7));
+        Assert.True(h.PanelShowing(Panels.Complete));
         Assert.False(game.MissionActive);
-        Assert.Equal(1, h.Store.GetInt("Level1"));
+        Assert.Equal(1, h.Store.GetInt(StoredKeys.Level(1)));
     }
 
     [Fact]

@@ -3,19 +3,19 @@ namespace Kerbside.Game.Tests.Ui;
 public class PanelTests
 {
     [Theory]
-    [InlineData("GamePanel", 5)]
-    [InlineData("Complete", 7)]
-    [InlineData("Loading", 4)]
-    [InlineData("Crashed", 12)]
-    [InlineData("Labourkill", 22)]
-    [InlineData("Passkill", 21)]
-    [InlineData("Comfort", 16)]
-    [InlineData("Pick", 15)]
-    [InlineData("DoorOpen", 17)]
-    [InlineData("Drop", 18)]
-    [InlineData("DoorClose", 19)]
-    [InlineData("DropBoard", 20)]
-    [InlineData("Boarded", 5)]
+    [InlineData("GamePanel", Panels.Hud)]
+    [InlineData("Complete", Panels.Complete)]
+    [InlineData("Loading", Panels.Loading)]
+    [InlineData("Crashed", Panels.Crashed)]
+    [InlineData("Labourkill", Panels.Labourkill)]
+    [InlineData("Passkill", Panels.Passkill)]
+    [InlineData("Comfort", Panels.Wrecked)]
+    [InlineData("Pick", Panels.Pick)]
+    [InlineData("DoorOpen", Panels.DoorOpen)]
+    [InlineData("Drop", Panels.Drop)]
+    [InlineData("DoorClose", Panels.DoorClose)]
+    [InlineData("DropBoard", Panels.DropBoard)]
+    [InlineData("Boarded", Panels.Hud)]
     public void NamesMapToTheirPanels(string name, int panel)
     {
         using var h = new GameHarness().StartPlay();
@@ -40,8 +40,8 @@ public class PanelTests
         gas.held = true;
         h.Ui.SetPanel(name);
         Assert.False(gas.held);
-        Assert.Equal(5, h.Ui.CurrentPanelId);
-        Assert.True(h.PanelShowing(5));
+        Assert.Equal(Panels.Hud, h.Ui.CurrentPanelId);
+        Assert.True(h.PanelShowing(Panels.Hud));
     }
 
     [Fact]
@@ -50,16 +50,16 @@ public class PanelTests
         using var h = new GameHarness().StartPlay();
         h.Seconds(1.5);
         h.Ui.SetPanel("Pause");
-        Assert.True(h.PanelShowing(6));
+        Assert.True(h.PanelShowing(Panels.Pause));
         h.Ui.SetPanel("Pause");
-        Assert.False(h.PanelShowing(6));
+        Assert.False(h.PanelShowing(Panels.Pause));
 
         h.Ui.SetPanel("Info");
-        Assert.True(h.PanelShowing(8));
-        h.Ui.SetPanel(5);
-        Assert.False(h.PanelShowing(8));
-        Assert.True(h.PanelShowing(5));
-        Assert.Equal(8, h.Ui.VisitPanelId);
+        Assert.True(h.PanelShowing(Panels.Info));
+        h.Ui.SetPanel(Panels.Hud);
+        Assert.False(h.PanelShowing(Panels.Info));
+        Assert.True(h.PanelShowing(Panels.Hud));
+        Assert.Equal(Panels.Info, h.Ui.VisitPanelId);
     }
 
     [Fact]
@@ -68,21 +68,21 @@ public class PanelTests
         using var h = new GameHarness().StartPlay();
         h.Seconds(1.5);
         Assert.Equal(TriggerType.Play, h.Ui.ActiveScene);
-        h.Ui.SetPanel(7);
+        h.Ui.SetPanel(Panels.Complete);
         h.Step();
         Assert.Equal(TriggerType.Play, h.Ui.ActiveScene);
-        h.Ui.SetPanel(0);
+        h.Ui.SetPanel(Panels.Home);
         Assert.Equal(TriggerType.Play, h.Ui.ActiveScene);
         h.Step();
         Assert.Equal(TriggerType.Walcome, h.Ui.ActiveScene);
     }
 
     [Theory]
-    [InlineData(12)]
-    [InlineData(13)]
-    [InlineData(16)]
-    [InlineData(21)]
-    [InlineData(22)]
+    [InlineData(Panels.Crashed)]
+    [InlineData(Panels.TimeOut)]
+    [InlineData(Panels.Wrecked)]
+    [InlineData(Panels.Passkill)]
+    [InlineData(Panels.Labourkill)]
     public void DismissingTheExitPromptKeepsTimeStoppedOverAFailure(int failure)
     {
         using var h = new GameHarness().StartPlay();
@@ -109,13 +109,13 @@ public class PanelTests
     public void ClickingTheHomeMenusPlayButtonOpensTheModePageWithAClick()
     {
         using var h = new GameHarness().StartHome();
-        var play = h.Ui.PanelList[0]!.Transform.Find("Menu/Play")!.SceneObject.GetComponent<RectTransform>()!;
+        var play = h.Ui.PanelList[Panels.Home]!.Transform.Find("Menu/Play")!.SceneObject.GetComponent<RectTransform>()!;
         var centre = play.GetScreenRect().Center;
         int sounds = h.Host.SoundsPlayed.Count;
         h.Host.Script.Click(centre);
         h.Step(3);
-        Assert.Equal(2, h.Ui.CurrentPanelId);
-        Assert.True(h.PanelShowing(2));
+        Assert.Equal(Panels.Mode, h.Ui.CurrentPanelId);
+        Assert.True(h.PanelShowing(Panels.Mode));
         Assert.True(h.Host.SoundsPlayed.Count > sounds, "a button click makes a sound");
     }
 }

@@ -5,8 +5,6 @@ namespace Kerbside.Game.Tests.Zones;
 /// <summary>The zones the town is built with, met by the real bus.</summary>
 public class TownZoneTests
 {
-    private const int CrashedPanel = 12;
-
     private static GameHarness Play()
     {
         var h = new GameHarness().StartPlay();
@@ -29,7 +27,7 @@ public class TownZoneTests
 
         game.PlayerIns!.Transform.Position = river;
         Assert.True(h.Host.RunUntil(() => Time.TimeScale == 0f, 30), "the river should stop the game");
-        Assert.True(h.PanelShowing(CrashedPanel));
+        Assert.True(h.PanelShowing(Panels.Crashed));
         Assert.False(game.MissionActive);
         Assert.False(game.TimeMode);
         Assert.True(h.Host.HasLogged("坠毁结束游戏"));
@@ -61,7 +59,7 @@ public class TownZoneTests
             bus.Transform.Position = past;
             h.Seconds(size * 0.2 + 0.3);
             Assert.Equal(1f, Time.TimeScale);
-            Assert.False(h.PanelShowing(CrashedPanel));
+            Assert.False(h.PanelShowing(Panels.Crashed));
             Assert.Equal(lines, ZoneProbe.CrashLines(h));
             Assert.Equal(ads, h.Activity.Count("ADShowChaPing"));
 
@@ -121,7 +119,7 @@ public class TownZoneTests
 
         Assert.True(cone.IsDestroyed, $"the cone is at {(cone.IsDestroyed ? default : cone.Transform.Position)}");
         Assert.Equal(1f, Time.TimeScale);
-        Assert.False(h.PanelShowing(CrashedPanel));
+        Assert.False(h.PanelShowing(Panels.Crashed));
         // Only wheels and debris reach down into the gully: the hull never enters it.
         Assert.Equal(lines, ZoneProbe.CrashLines(h));
         Assert.Equal(health, manager.healthPoint);
@@ -152,6 +150,6 @@ public class TownZoneTests
         crate.Transform.Position = new Vector3(crate.Transform.Position.X, -1f, river.Z);
         Assert.True(h.Host.RunUntil(() => crate.IsDestroyed, 60), "the river should take the crate");
         Assert.Equal(1f, Time.TimeScale);
-        Assert.False(h.PanelShowing(CrashedPanel));
+        Assert.False(h.PanelShowing(Panels.Crashed));
     }
 }

@@ -4,8 +4,6 @@ namespace Kerbside.Game.Tests.Zones;
 
 public class ZoneTriggerTests
 {
-    private const int CrashedPanel = 12;
-
     private static GameHarness Play()
     {
         var h = new GameHarness().StartPlay();
@@ -27,7 +25,7 @@ public class ZoneTriggerTests
 
         ZoneProbe.Enter(h, bus);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.True(h.PanelShowing(CrashedPanel));
+        Assert.True(h.PanelShowing(Panels.Crashed));
         Assert.False(h.Game.MissionActive);
         // A crash is not a pause.
         Assert.False(h.Game.TimeMode);
@@ -47,7 +45,7 @@ public class ZoneTriggerTests
         // Nothing armed the spawner: the exit starts a run that ends at once.
         ZoneProbe.Enter(h, bus);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.False(h.PanelShowing(CrashedPanel));
+        Assert.False(h.PanelShowing(Panels.Crashed));
         ZoneProbe.Leave(h, bus);
         h.Seconds(1);
         Assert.Empty(SceneObject.FindObjectsWithTag("SpawnProbe"));

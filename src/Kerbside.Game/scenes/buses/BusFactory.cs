@@ -30,7 +30,7 @@ public static partial class BusFactory
 
         // The hull is the object crash zones look for ("body"); spawner and clean-up zones do not see
         // its layer and notice the bus by its sensor instead, so passing them is no crash report.
-        var hull = new SceneNode("body", root.Transform) { Tag = "mainTruck", Layer = GameLayers.BusHull };
+        var hull = new SceneNode("body", root.Transform) { Tag = GameTags.Bus, Layer = GameLayers.BusHull };
         float hullHeight = spec.Height - FloorHeight;
         var hullCenter = new Vector3(0f, FloorHeight + hullHeight * 0.5f, 0f);
         var hullSize = new Vector3(spec.Width, hullHeight, spec.Length);
@@ -39,7 +39,7 @@ public static partial class BusFactory
             c.Center = hullCenter;
             c.Size = hullSize;
         });
-        var sensor = new SceneNode("Sensor", root.Transform) { Tag = "mainTruck", Layer = GameLayers.BusSensor };
+        var sensor = new SceneNode("Sensor", root.Transform) { Tag = GameTags.Bus, Layer = GameLayers.BusSensor };
         sensor.AddComponent<BoxCollider>(c =>
         {
             c.IsTrigger = true;
@@ -159,7 +159,7 @@ public static partial class BusFactory
                 int i = a * 2 + side;
                 float x = side == 0 ? -track : track;
                 string name = (a == 0 ? "Front" : a == axles - 1 ? "Rear" : "Middle") + (side == 0 ? " Left" : " Right");
-                var wheelObject = new SceneNode("Wheel " + name, root) { Tag = "WheelObj" };
+                var wheelObject = new SceneNode("Wheel " + name, root) { Tag = GameTags.Wheel };
                 wheelObject.Transform.LocalPosition = new Vector3(x, mountY, spec.Axles[a]);
                 wheels[i] = wheelObject.AddComponent<WheelCollider>(w =>
                 {

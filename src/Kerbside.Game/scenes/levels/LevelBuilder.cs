@@ -66,7 +66,7 @@ public static class LevelBuilder
                 r.Spawner = zone;
                 r.Passengers = def.Passengers;
             });
-            var checkpoint = new SceneNode("Checkpoint", level.Transform) { Tag = "CheckPoint" };
+            var checkpoint = new SceneNode("Checkpoint", level.Transform) { Tag = GameTags.CheckPoint };
             checkpoint.Transform.SetPositionAndRotation(pick.PinPosition + forward * 28f + Vector3.UnitY * 2f, pick.PinRotation);
             checkpoint.AddComponent<BoxCollider>(c =>
             {

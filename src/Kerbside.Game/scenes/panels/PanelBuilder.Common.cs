@@ -13,7 +13,7 @@ public sealed partial class PanelBuilder
     /// <summary>4: the loading screen with the level caption, a progress bar and the progress text.</summary>
     public void BuildLoading()
     {
-        var panel = NewPanel(4, "Loading", Ink);
+        var panel = NewPanel(Panels.Loading, "Loading", Ink);
         var caption = Label(panel.Transform, "Caption", "关卡 01", Center, new Vector2(0f, 150f), new Vector2(1200f, 140f), 110f, Amber, bold: true);
         Ui.LevelText = caption;
         Ui.Loading.Add(FadeIn(caption.SceneObject));
@@ -30,7 +30,7 @@ public sealed partial class PanelBuilder
     /// <summary>3: the level grid, 20 levels in four rows with number and lock badges.</summary>
     public void BuildLevelPage(Action back)
     {
-        var panel = NewPanel(3, "Level Page", Shade);
+        var panel = NewPanel(Panels.Levels, "Level Page", Shade);
         var card = Card(panel.Transform, "Levels", new Vector2(1500f, 900f), Ui.LevelPage, "Choose a level");
         for (int i = 0; i < LevelCount; i++)
         {
@@ -71,7 +71,7 @@ public sealed partial class PanelBuilder
     /// <summary>8: a few lines about how to play, over the current screen.</summary>
     public void BuildInfo()
     {
-        var panel = NewPanel(8, "Info", Shade);
+        var panel = NewPanel(Panels.Info, "Info", Shade);
         var card = Card(panel.Transform, "Info Card", new Vector2(1300f, 760f), Ui.GameInfo, "How to drive");
         string[] lines =
         [
@@ -89,7 +89,7 @@ public sealed partial class PanelBuilder
     /// <summary>9: control scheme, music and sound, and resetting all progress.</summary>
     public void BuildOptions(bool optionIcons)
     {
-        var panel = NewPanel(9, "Options", Shade);
+        var panel = NewPanel(Panels.Options, "Options", Shade);
         var card = Card(panel.Transform, "Options Card", new Vector2(1200f, 820f), Ui.GameOption, "Options");
         var rows = card.Transform;
 
@@ -144,10 +144,10 @@ public sealed partial class PanelBuilder
         Ui.ExitPage.Add(PopIn(prompt));
 
         // 14: the same question as a panel of its own.
-        var panel = NewPanel(14, "Exit Panel", Ink);
+        var panel = NewPanel(Panels.Exit, "Exit Panel", Ink);
         var again = Box(panel.Transform, "Card", Center, Vector2.Zero, new Vector2(900f, 420f), Navy, 32f).SceneObject;
         Label(again.Transform, "Question", "Leave Kerbside?", Center, new Vector2(0f, 70f), new Vector2(800f, 120f), 64f, Amber, bold: true);
         Action(again.Transform, "Yes", "Quit", BottomLeft, new Vector2(60f, 40f), Danger, Game.GameExit, 320f);
-        Action(again.Transform, "No", "Back", BottomRight, new Vector2(-60f, 40f), Go, () => Ui.SetPanel(0), 320f);
+        Action(again.Transform, "No", "Back", BottomRight, new Vector2(-60f, 40f), Go, () => Ui.SetPanel(Panels.Home), 320f);
     }
 }

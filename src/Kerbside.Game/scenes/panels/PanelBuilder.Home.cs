@@ -11,7 +11,7 @@ public sealed partial class PanelBuilder
     /// <summary>0 and 1: the home menu (1 opens the info page over it).</summary>
     public void BuildHomeMenu()
     {
-        var panel = NewPanel(0, "Home");
+        var panel = NewPanel(Panels.Home, "Home");
         var title = Label(panel.Transform, "Title", "KERBSIDE", TopLeft, new Vector2(90f, -70f), new Vector2(900f, 170f), 150f, Amber,
             TextAnchor.MiddleLeft, bold: true);
         Label(panel.Transform, "Subtitle", "City bus driving", TopLeft, new Vector2(96f, -230f), new Vector2(900f, 70f), 48f, Paper, TextAnchor.MiddleLeft);
@@ -19,10 +19,10 @@ public sealed partial class PanelBuilder
 
         var menu = Node(panel.Transform, "Menu");
         Place(menu, Left, new Vector2(90f, -60f), new Vector2(460f, 560f));
-        Action(menu.Transform, "Play", "Play", TopLeft, Vector2.Zero, Go, () => Ui.SetPanel(2), 460f);
+        Action(menu.Transform, "Play", "Play", TopLeft, Vector2.Zero, Go, () => Ui.SetPanel(Panels.Mode), 460f);
         Action(menu.Transform, "Garage", "Garage", TopLeft, new Vector2(0f, -120f), Sky, OpenGarage, 460f);
         Action(menu.Transform, "Options", "Options", TopLeft, new Vector2(0f, -240f), Slate, () => Ui.SetPanel("GameOption"), 460f);
-        Action(menu.Transform, "Info", "How to play", TopLeft, new Vector2(0f, -360f), Slate, () => Ui.SetPanel(1), 460f);
+        Action(menu.Transform, "Info", "How to play", TopLeft, new Vector2(0f, -360f), Slate, () => Ui.SetPanel(Panels.HomeInfo), 460f);
         Action(menu.Transform, "Exit", "Exit", TopLeft, new Vector2(0f, -480f), Danger, () => Ui.SetPanel("Escape"), 460f);
         Ui.HomePage.Add(SlideIn(menu, new Vector2(-600f, 0f), 0.4f, 0.05f));
 
@@ -34,18 +34,18 @@ public sealed partial class PanelBuilder
             Color.FromHex("#CBD5E1"), TextAnchor.LowerRight);
 
         // 1: the home menu stays up while the info page shows over it.
-        var withInfo = NewPanel(1, "Home Info");
+        var withInfo = NewPanel(Panels.HomeInfo, "Home Info");
         Label(withInfo.Transform, "Title", "KERBSIDE", TopLeft, new Vector2(90f, -70f), new Vector2(900f, 170f), 150f, Amber, TextAnchor.MiddleLeft, bold: true);
         var card = Box(withInfo.Transform, "Info Card", Center, Vector2.Zero, new Vector2(1200f, 600f), Navy, 32f).SceneObject;
         Label(card.Transform, "Text", "Pick a bus in the garage, pick a route, stop on the pin so the passengers can board, and bring them to the drop stop before the bus's health runs out.",
             Center, new Vector2(0f, 60f), new Vector2(1080f, 300f), 44f, Paper);
-        Action(card.Transform, "Back", "Back", Bottom, new Vector2(0f, 40f), Slate, () => Ui.SetPanel(0), 300f);
+        Action(card.Transform, "Back", "Back", Bottom, new Vector2(0f, 40f), Slate, () => Ui.SetPanel(Panels.Home), 300f);
         Ui.GameInfo.Add(PopIn(card));
     }
 
     private void OpenGarage()
     {
-        Ui.SetPanel(11);
+        Ui.SetPanel(Panels.Garage);
         Game.CameraTarget(Game.VManager?.m_currentVehicleIdx ?? 0);
         Game.GarageCamera();
     }
@@ -53,17 +53,17 @@ public sealed partial class PanelBuilder
     /// <summary>2: levels or free driving.</summary>
     public void BuildModePage()
     {
-        var panel = NewPanel(2, "Mode Page", Shade);
+        var panel = NewPanel(Panels.Mode, "Mode Page", Shade);
         var card = Card(panel.Transform, "Mode Card", new Vector2(1200f, 620f), Ui.ModePage, "How do you want to drive?");
-        Action(card.Transform, "Levels", "Routes", Center, new Vector2(-260f, 20f), Go, () => Ui.SetPanel(3), 440f);
+        Action(card.Transform, "Levels", "Routes", Center, new Vector2(-260f, 20f), Go, () => Ui.SetPanel(Panels.Levels), 440f);
         Action(card.Transform, "Free Mode", "Free driving", Center, new Vector2(260f, 20f), Sky, Game.FreeMode, 440f);
-        Action(card.Transform, "Back", "Back", Bottom, new Vector2(0f, 40f), Slate, () => Ui.SetPanel(0), 300f);
+        Action(card.Transform, "Back", "Back", Bottom, new Vector2(0f, 40f), Slate, () => Ui.SetPanel(Panels.Home), 300f);
     }
 
     /// <summary>11: the garage: previous and next, the stat bars, the price, buy or proceed.</summary>
     public void BuildGarage()
     {
-        var panel = NewPanel(11, "Garage");
+        var panel = NewPanel(Panels.Garage, "Garage");
         var header = Node(panel.Transform, "Header");
         Label(header.Transform, "Title", "Garage", TopLeft, new Vector2(60f, -40f), new Vector2(600f, 110f), 90f, Amber, TextAnchor.MiddleLeft, bold: true);
         var busName = Label(header.Transform, "Bus Name", "", Top, new Vector2(0f, -50f), new Vector2(800f, 90f), 64f, Paper, bold: true);
@@ -94,12 +94,12 @@ public sealed partial class PanelBuilder
         Ui.VehiclePriceText1 = Label(buyButton.Transform, "Buy Price", "0", Right, new Vector2(-40f, 0f), new Vector2(300f, 80f), 42f,
             Ink, TextAnchor.MiddleRight, bold: true);
         Ui.VehiclePriceText1.RaycastTarget = false;
-        Ui.GarageNext = Action(buy.Transform, "Proceed", "Drive this bus", Bottom, Vector2.Zero, Go, () => Ui.SetPanel(2), 560f).SceneObject;
+        Ui.GarageNext = Action(buy.Transform, "Proceed", "Drive this bus", Bottom, Vector2.Zero, Go, () => Ui.SetPanel(Panels.Mode), 560f).SceneObject;
         Ui.GaragePage.Add(SlideIn(buy, new Vector2(700f, 0f)));
 
         Action(panel.Transform, "Back", "Back", TopLeft, new Vector2(60f, -170f), Slate, () =>
         {
-            Ui.SetPanel(0);
+            Ui.SetPanel(Panels.Home);
             Game.CameraTarget(Game.StartViewNum);
         }, 240f);
     }

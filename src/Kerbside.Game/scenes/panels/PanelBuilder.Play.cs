@@ -11,7 +11,7 @@ public sealed partial class PanelBuilder
     /// <summary>5: the driving HUD with pedals, steering buttons, read-outs and controls.</summary>
     public void BuildHud(VehicleButtons buttons)
     {
-        var panel = NewPanel(5, "Game Panel");
+        var panel = NewPanel(Panels.Hud, "Game Panel");
         var top = Node(panel.Transform, "Top Bar");
         Ui.PlayPage.Add(SlideIn(top, new Vector2(0f, 220f), 0.3f));
 
@@ -25,7 +25,7 @@ public sealed partial class PanelBuilder
         Ui.TimeCountDown = Label(timerBox.Transform, "Time", "00 : 00", Center, Vector2.Zero, new Vector2(280f, 90f), 58f, Paper, bold: true);
         var objective = Label(top.Transform, "Objective", "Drive to the stop and stand on the pin", Top, new Vector2(0f, -135f),
             new Vector2(900f, 50f), 32f, Paper);
-        var door = Button(panel.Transform, "Door", "DOOR", Right, new Vector2(-40f, 120f), new Vector2(200f, 110f), Amber, Game.PassangerBoardOn, 40f);
+        var door = HudButton(panel.Transform, ControlAction.Door, Right, new Vector2(-40f, 120f), new Vector2(200f, 110f), Amber, Game.PassangerBoardOn, 40f);
         var pinHint = Box(panel.Transform, "Pin Hint", Right, new Vector2(-40f, 250f), new Vector2(200f, 50f), Sky, 25f);
         Label(pinHint.Transform, "Text", "STOP", Center, Vector2.Zero, new Vector2(190f, 50f), 30f, Paper, bold: true);
         var passengers = Box(panel.Transform, "Passenger Badge", Right, new Vector2(-40f, 320f), new Vector2(200f, 50f), Shade, 25f);
@@ -35,11 +35,11 @@ public sealed partial class PanelBuilder
         Game.FreeModeHideObject.AddRange([levelBadge.SceneObject, timerBox.SceneObject, objective.SceneObject, door.SceneObject,
             pinHint.SceneObject, passengers.SceneObject, strip.SceneObject, levelName.SceneObject]);
 
-        Button(top.Transform, "Pause", "II", TopRight, new Vector2(-30f, -30f), new Vector2(110f, 96f), Slate, Game.GamePause, 48f);
-        Button(top.Transform, "Camera", "CAM", TopRight, new Vector2(-155f, -30f), new Vector2(130f, 96f), Sky,
+        HudButton(top.Transform, ControlAction.Back, TopRight, new Vector2(-30f, -30f), new Vector2(110f, 96f), Slate, Game.GamePause, 48f);
+        HudButton(top.Transform, ControlAction.Camera, TopRight, new Vector2(-155f, -30f), new Vector2(130f, 96f), Sky,
             () => DriveCamManager1.Instance?.ChangeCamera(), 36f);
-        Button(top.Transform, "Horn", "HORN", TopRight, new Vector2(-300f, -30f), new Vector2(150f, 96f), Slate, Game.PlayHorn, 36f);
-        Button(top.Transform, "Look Around", "LOOK", TopRight, new Vector2(-465f, -30f), new Vector2(150f, 96f), Slate,
+        HudButton(top.Transform, ControlAction.Horn, TopRight, new Vector2(-300f, -30f), new Vector2(150f, 96f), Slate, Game.PlayHorn, 36f);
+        HudButton(top.Transform, ControlAction.LookAround, TopRight, new Vector2(-465f, -30f), new Vector2(150f, 96f), Slate,
             () => SceneObject.FindComponent<LookAroundControl>()?.Toggle(), 36f);
 
         var speedBox = Box(panel.Transform, "Speed Box", Bottom, new Vector2(0f, 30f), new Vector2(340f, 130f), Shade, 30f);
@@ -55,15 +55,15 @@ public sealed partial class PanelBuilder
         Game.CGear = new ToggleOption { First = drive.SceneObject, Second = park.SceneObject };
 
         var pedals = Node(panel.Transform, "Pedals");
-        buttons.Gas = Pedal(pedals.Transform, "Gas", "GAS", new Vector2(-40f, 40f), new Vector2(210f, 300f), Go, [Key.W, Key.UpArrow]);
-        buttons.Brake = Pedal(pedals.Transform, "Brake", "BRAKE", new Vector2(-270f, 40f), new Vector2(210f, 220f), Danger, [Key.S, Key.DownArrow]);
-        buttons.Handbrake = Pedal(pedals.Transform, "Handbrake", "HAND", new Vector2(-500f, 40f), new Vector2(170f, 130f), Slate, [Key.Space]);
-        buttons.Boost = Pedal(pedals.Transform, "Boost", "BOOST", new Vector2(-500f, 190f), new Vector2(170f, 110f), Sky, [Key.LeftShift]);
+        buttons.Gas = Pedal(pedals.Transform, ControlAction.Gas, new Vector2(-40f, 40f), new Vector2(210f, 300f), Go);
+        buttons.Brake = Pedal(pedals.Transform, ControlAction.Brake, new Vector2(-270f, 40f), new Vector2(210f, 220f), Danger);
+        buttons.Handbrake = Pedal(pedals.Transform, ControlAction.Handbrake, new Vector2(-500f, 40f), new Vector2(170f, 130f), Slate);
+        buttons.Boost = Pedal(pedals.Transform, ControlAction.Boost, new Vector2(-500f, 190f), new Vector2(170f, 110f), Sky);
         Ui.PlayPage.Add(SlideIn(pedals, new Vector2(700f, 0f), 0.35f, 0.05f));
 
         var steering = Node(panel.Transform, "Steering Buttons");
-        buttons.Left = Pedal(steering.Transform, "Left", "<", new Vector2(0f, 0f), new Vector2(200f, 200f), Slate, [], BottomLeft, new Vector2(40f, 40f));
-        buttons.Right = Pedal(steering.Transform, "Right", ">", new Vector2(0f, 0f), new Vector2(200f, 200f), Slate, [], BottomLeft, new Vector2(270f, 40f));
+        buttons.Left = Pedal(steering.Transform, ControlAction.SteerLeft, new Vector2(0f, 0f), new Vector2(200f, 200f), Slate, BottomLeft, new Vector2(40f, 40f));
+        buttons.Right = Pedal(steering.Transform, ControlAction.SteerRight, new Vector2(0f, 0f), new Vector2(200f, 200f), Slate, BottomLeft, new Vector2(270f, 40f));
         var wheelHint = Label(panel.Transform, "Wheel Hint", "Drag the wheel to steer", BottomLeft, new Vector2(40f, 20f), new Vector2(600f, 40f), 26f,
             Color.FromHex("#E2E8F0"), TextAnchor.MiddleLeft);
         // Entry 3 shows with the wheel scheme, entry 4 with the buttons scheme (after the options page's three).
@@ -75,17 +75,27 @@ public sealed partial class PanelBuilder
         Game.RepositionObject = reposition.SceneObject;
     }
 
-    private static DriveButton Pedal(Transform parent, string name, string caption, Vector2 position, Vector2 size, Color color, Key[] keys,
+    // The steering buttons stay screen-only: the driving component reads the steering keys itself.
+    private static DriveButton Pedal(Transform parent, ControlAction action, Vector2 position, Vector2 size, Color color,
         Vector2? anchor = null, Vector2? at = null)
     {
-        var button = Button(parent, name, caption, anchor ?? BottomRight, at ?? position, size, color, null, 40f);
+        var control = Controls.Of(action);
+        var button = Button(parent, control.OnScreen!, control.Caption!, anchor ?? BottomRight, at ?? position, size, color, null, 40f);
+        var keys = action is ControlAction.SteerLeft or ControlAction.SteerRight ? [] : control.Keys;
         return button.SceneObject.AddComponent<DriveButton>(d => d.Keys = keys);
+    }
+
+    private static Button HudButton(Transform parent, ControlAction action, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick,
+        float fontSize)
+    {
+        var control = Controls.Of(action);
+        return Button(parent, control.OnScreen!, control.Caption!, anchor, position, size, color, onClick, fontSize);
     }
 
     /// <summary>6: the pause overlay.</summary>
     public void BuildPause()
     {
-        var panel = NewPanel(6, "Pause", Shade);
+        var panel = NewPanel(Panels.Pause, "Pause", Shade);
         var card = Card(panel.Transform, "Pause Card", new Vector2(900f, 820f), Ui.PauseOption, "Paused");
         Action(card.Transform, "Resume", "Resume", Top, new Vector2(0f, -170f), Go, Game.GamePause, 560f);
         Action(card.Transform, "Reposition", "Back on the road", Top, new Vector2(0f, -290f), Amber, Game.LastPointUpdate, 560f);
@@ -97,7 +107,7 @@ public sealed partial class PanelBuilder
     /// <summary>7: the result of a completed route, with the double-reward button and prompt.</summary>
     public void BuildComplete()
     {
-        var panel = NewPanel(7, "Complete", Shade);
+        var panel = NewPanel(Panels.Complete, "Complete", Shade);
         var card = Card(panel.Transform, "Complete Card", new Vector2(1300f, 900f), Ui.CompletePage, "Route complete!", Go);
         (string Caption, Action<Text> Wire)[] rows =
         [
@@ -147,12 +157,12 @@ public sealed partial class PanelBuilder
     /// <summary>12, 16, 21 and 22: the failures, each with retry, continue and home.</summary>
     public void BuildFailures()
     {
-        Failure(12, "Crashed", "You crashed!", "The bus went off the road.", Ui.CrashPage);
-        Failure(16, "Wrecked", "Bus wrecked!", "Too many knocks: the bus is out of health.", null);
-        Failure(21, "Passenger Hit", "You hit a pedestrian!", "Watch out for people crossing.", Ui.PassKillPage);
-        Failure(22, "Worker Hit", "You hit a road worker!", "Slow down at the construction site.", Ui.LabourKillPage);
+        Failure(Panels.Crashed, "Crashed", "You crashed!", "The bus went off the road.", Ui.CrashPage);
+        Failure(Panels.Wrecked, "Wrecked", "Bus wrecked!", "Too many knocks: the bus is out of health.", null);
+        Failure(Panels.Passkill, "Passenger Hit", "You hit a pedestrian!", "Watch out for people crossing.", Ui.PassKillPage);
+        Failure(Panels.Labourkill, "Worker Hit", "You hit a road worker!", "Slow down at the construction site.", Ui.LabourKillPage);
 
-        var panel = NewPanel(13, "Time Out", Shade);
+        var panel = NewPanel(Panels.TimeOut, "Time Out", Shade);
         var card = Card(panel.Transform, "Time Out Card", new Vector2(1000f, 620f), Ui.TimeOutPage, "Time's up!", Danger);
         Label(card.Transform, "Text", "The passengers are still waiting.", Center, new Vector2(0f, 60f), new Vector2(900f, 80f), 44f, Paper);
         Action(card.Transform, "More Time", "One more minute", BottomLeft, new Vector2(60f, 40f), Go, Game.ContinueTime, 420f);
@@ -174,11 +184,11 @@ public sealed partial class PanelBuilder
     /// <summary>15, 17, 18, 19 and 20: the passenger steps, each a banner with its one action.</summary>
     public void BuildPassengerSteps()
     {
-        Step(15, "Pick", "Drive to the stop and stand still with every wheel on the blue pin.", "OK", () => Ui.SetPanel("Boarded"), Ui.PassangerPage1);
-        Step(17, "Door Open", "Passengers are boarding...", "", null, Ui.PassangerPage2);
-        Step(18, "Drop", "All aboard! Close the door and drive to the drop stop.", "Close door", Game.PassangerBoardOn, Ui.PassangerPage3);
-        Step(19, "Door Close", "Door closed.", "Drive on", () => Ui.SetPanel("Boarded"), Ui.PassangerPage4);
-        Step(20, "Drop Board", "Passengers are getting off...", "Close door", Game.PassangerBoardOn, Ui.PassangerPage5);
+        Step(Panels.Pick, "Pick", "Drive to the stop and stand still with every wheel on the blue pin.", "OK", () => Ui.SetPanel("Boarded"), Ui.PassangerPage1);
+        Step(Panels.DoorOpen, "Door Open", "Passengers are boarding...", "", null, Ui.PassangerPage2);
+        Step(Panels.Drop, "Drop", "All aboard! Close the door and drive to the drop stop.", "Close door", Game.PassangerBoardOn, Ui.PassangerPage3);
+        Step(Panels.DoorClose, "Door Close", "Door closed.", "Drive on", () => Ui.SetPanel("Boarded"), Ui.PassangerPage4);
+        Step(Panels.DropBoard, "Drop Board", "Passengers are getting off...", "Close door", Game.PassangerBoardOn, Ui.PassangerPage5);
     }
 
     private void Step(int number, string name, string text, string caption, Action? action, List<Tweener> group)

@@ -12,14 +12,12 @@ namespace Kerbside.Game;
 /// </summary>
 public sealed partial class PanelBuilder
 {
-    public const int PanelCount = 23;
-
     public PanelBuilder(UIManager ui, MissionManager game, Transform canvas)
     {
         Ui = ui;
         Game = game;
         Canvas = canvas;
-        for (int i = 0; i < PanelCount; i++) ui.PanelList.Add(null);
+        for (int i = 0; i < Panels.Count; i++) ui.PanelList.Add(null);
     }
 
     public UIManager Ui { get; }
@@ -45,7 +43,7 @@ public sealed partial class PanelBuilder
             Ui.ControlSelect.AddRange(hudScheme);
             hudScheme = null;
         }
-        for (int i = 0; i < PanelCount; i++)
+        for (int i = 0; i < Panels.Count; i++)
         {
             if (Ui.PanelList[i] is not null) continue;
             var empty = Node(Canvas, "Panel " + i);

@@ -28,7 +28,7 @@ public static class PeopleFactory
     {
         var figure = FigureBuilder.Build(worker ? FigureKind.Worker : FigureKind.Civilian, variant, parent);
         figure.Name = (worker ? "Worker " : "Civilian ") + (variant + 1);
-        figure.Tag = worker ? "labour" : "civilian";
+        figure.Tag = worker ? GameTags.Labour : GameTags.Civilian;
         figure.Transform.SetPositionAndRotation(position, rotation);
         AddBody(figure);
         if (figure.GetComponent<SinglePlayer>() is { } pose) pose.ClipNum = 5;

@@ -11,8 +11,6 @@ namespace Kerbside.Game;
 /// </summary>
 public static class ZoneProps
 {
-    public const string DebrisTag = "Finish";
-
     private static readonly Mesh UnitBox = Mesh.Box(Vector3.One);
     private static readonly Mesh UnitCylinder = Mesh.Cylinder(0.5f, 1f, 16);
 
@@ -77,7 +75,7 @@ public static class ZoneProps
 
     private static SceneNode Loose(string name, Transform parent, Vector3 foot, Quaternion rotation, float mass)
     {
-        var obj = new SceneNode(name, parent) { Tag = DebrisTag };
+        var obj = new SceneNode(name, parent) { Tag = GameTags.Debris };
         obj.Transform.SetPositionAndRotation(foot, rotation);
         obj.AddComponent<Rigidbody>(rb =>
         {
