@@ -75,8 +75,14 @@ public sealed class DesktopHost : Host
     public int StaticChunks => world.StaticChunks;
     public int StaticRebuilds => world.StaticRebuilds;
 
+    /// <summary>The share of the window's pixels the 3D world was drawn with last frame, in percent.</summary>
+    public int WorldScalePercent => 100;
+
     /// <summary>Called once a frame after the frame ran and before it is shown (benchmarks, tests).</summary>
     public Action<DesktopHost>? AfterFrame { get; set; }
+
+    /// <summary>Edits the polled input before the frame runs: scripted keys for benchmarks and tests.</summary>
+    public Action<RawInput>? InputScript { get; set; }
 
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached. Returns the exit code.</summary>
     public int Run()
@@ -95,6 +101,7 @@ public sealed class DesktopHost : Host
             ApplyFrameRate();
             Runtime.MakeCurrent();
             RaylibInput.Poll(raw, screenHeight);
+            InputScript?.Invoke(raw);
             double now = clock.Elapsed.TotalSeconds;
             double delta = frame == 0 ? 1.0 / 60.0 : now - last;
             last = now;

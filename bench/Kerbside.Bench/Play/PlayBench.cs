@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using Kerbside.Engine;
+using Kerbside.Engine.Desktop;
+
+namespace Kerbside.Bench.Play;
+
+/// <summary>
+/// The gameplay scene as a player sees it: level 1 in a real window, every view in turn along a
+/// fixed route with scripted keys, then the same route headless (simulation, HUD and GUI, no
+/// drawing). Prints one table per pass and writes a screenshot of every view.
+/// </summary>
+internal static class PlayBench
+{
+    public static int Run(string[] args)
+    {
+        int width = 1920, height = 1080, frames = 300;
+        bool standIns = true, window = true;
+        string shots = Path.Combine(Path.GetTempPath(), "kerbside-play-bench");
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--size" when i + 1 < args.Length && TryParseSize(args[i + 1], out width, out height):
+                    i++;
+                    break;
+                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out frames) && frames > 0:
+                    i++;
+                    break;
+                case "--shots" when i + 1 < args.Length:
+                    shots = args[++i];
+                    break;
+                case "--no-stand-ins":
+                    standIns = false;
+                    break;
+                case "--headless-only":
+                    window = false;
+                    break;
+                default:
+                    Console.Error.WriteLine("usage: play [--size WxH] [--frames N per view] [--shots DIR] [--no-stand-ins] [--headless-only]");
+                    return 2;
+            }
+        }
+
+        Console.WriteLine($"play: level 1, {frames} frames per view, stand-in load {(standIns ? $"on ({StandInLoad.Cars} cars, {StandInLoad.Figures} walkers)" : "off")}");
+        Console.WriteLine($"  cpus {Environment.ProcessorCount}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}, load average {LoadAverage()}");
+        if (window)
+        {
+            using var display = VirtualDisplay.Acquire(width, height, out var reason);
+            if (display is null)
+            {
+                Console.WriteLine($"window pass skipped: {reason}");
+            }
+            else
+            {
+                display.UseInThisProcess();
+                Directory.CreateDirectory(shots);
+                WindowPass(width, height, frames, standIns, shots, display.Name);
+            }
+        }
+        HeadlessPass(width, height, frames, standIns);
+        return 0;
+    }
+
+    private static void WindowPass(int width, int height, int frames, bool standIns, string shots, string displayName)
+    {
+        var dir = TempDir();
+        var keys = new bool[RawInput.KeyCount];
+        var route = new PlayRoute(frames, standIns, (key, down) => keys[(int)key] = down);
+        var stats = route.Views.Select(v => new FrameStats(v.Name, frames)).ToArray();
+        var startup = new FrameStats("start-up", PlayRoute.StartupFrames);
+        double buildMs = 0;
+        using (var host = new DesktopHost(new HostOptions { DataDirectory = dir, PrintLog = false },
+                   new DesktopHostOptions { Width = width, Height = height, VSync = false }))
+        {
+            PlayRoute.Prepare(host.Runtime);
+            host.InputScript = raw =>
+            {
+                for (int k = 0; k < keys.Length; k++) if (keys[k]) raw.Keys[k] = true;
+            };
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            long bytesAt = 0;
+            host.AfterFrame = h =>
+            {
+                int frame = h.FramesRun - 1;
+                double now = clock.Elapsed.TotalMilliseconds;
+                double ms = now - last;
+                last = now;
+                if (frame == 0) buildMs = ms;
+                else if (frame < PlayRoute.StartupFrames) startup.Add(ms, h.LastDrawCalls, h.LastTriangles);
+                int view = route.MeasuredView(frame);
+                if (view >= 0)
+                {
+                    var s = stats[view];
+                    if (s.Frames == 0) bytesAt = GC.GetAllocatedBytesForCurrentThread();
+                    s.Add(ms, h.LastDrawCalls, h.LastTriangles);
+                    s.Scale = h.WorldScalePercent;
+                    if (route.LastOfView(frame))
+                    {
+                        s.Bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAt;
+                        h.WriteScreenshot(Path.Combine(shots, $"{s.View.Replace(' ', '-')}.png"));
+                    }
+                }
+                if (frame + 1 >= route.TotalFrames)
+                {
+                    Application.Quit();
+                    return;
+                }
+                route.AfterFrame(frame);
+            };
+            host.Run();
+            foreach (var caught in host.Runtime.Exceptions) Console.Error.WriteLine($"  caught: {caught.Where}: {caught.Exception.Message}");
+        }
+        Cleanup(dir);
+
+        Console.WriteLine();
+        Console.WriteLine($"window {width}x{height} on display {displayName} (frame to frame, drawing included)");
+        PrintTable(stats, withDraws: true);
+        Console.WriteLine($"  start-up: first frame {buildMs:0} ms (the scene's build); slowest of the next {PlayRoute.StartupFrames - 1} frames {startup.MaxMs:0.0} ms");
+        Console.WriteLine($"  screenshots: {shots}");
+    }
+
+    private static void HeadlessPass(int width, int height, int frames, bool standIns)
+    {
+        var dir = TempDir();
+        using (var host = new HeadlessHost(new HostOptions { DataDirectory = dir, PrintLog = false }, width, height))
+        {
+            var route = new PlayRoute(frames, standIns, (key, down) =>
+            {
+                if (down) host.Script.Press(key);
+                else host.Script.Release(key);
+            });
+            var stats = route.Views.Select(v => new FrameStats(v.Name, frames)).ToArray();
+            var startup = new FrameStats("start-up", PlayRoute.StartupFrames);
+            PlayRoute.Prepare(host.Runtime);
+            double buildMs = 0;
+            long bytesAt = 0;
+            for (int frame = 0; frame < route.TotalFrames; frame++)
+            {
+                int view = route.MeasuredView(frame);
+                if (view >= 0 && stats[view].Frames == 0) bytesAt = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                host.Step();
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (frame == 0) buildMs = ms;
+                else if (frame < PlayRoute.StartupFrames) startup.Add(ms, 0, 0);
+                if (view >= 0)
+                {
+                    stats[view].Add(ms, 0, 0);
+                    if (route.LastOfView(frame)) stats[view].Bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAt;
+                }
+                route.AfterFrame(frame);
+            }
+            foreach (var caught in host.Runtime.Exceptions) Console.Error.WriteLine($"  caught: {caught.Where}: {caught.Exception.Message}");
+
+            Console.WriteLine();
+            Console.WriteLine("headless, same route (simulation, scripts, HUD and GUI; no drawing)");
+            PrintTable(stats, withDraws: false);
+            Console.WriteLine($"  start-up: first frame {buildMs:0} ms (the scene's build); slowest of the next {PlayRoute.StartupFrames - 1} frames {startup.MaxMs:0.0} ms");
+        }
+        Cleanup(dir);
+    }
+
+    private static void PrintTable(FrameStats[] stats, bool withDraws)
+    {
+        if (withDraws)
+        {
+            Console.WriteLine($"  {"view",-10} {"fps",7} {"p99 ms",7} {"max ms",7} {"draws",6} {"tris",8} {"B/frame",8} {"scale",6}");
+            foreach (var s in stats)
+            {
+                Console.WriteLine($"  {s.View,-10} {1000.0 / s.MedianMs,7:0.0} {s.P99Ms,7:0.0} {s.MaxMs,7:0.0} {s.Draws,6:0} {s.Triangles / 1000.0,7:0.0}k {s.BytesPerFrame,8:0} {s.Scale,5}%");
+            }
+        }
+        else
+        {
+            Console.WriteLine($"  {"view",-10} {"med ms",7} {"p99 ms",7} {"max ms",7} {"B/frame",8}");
+            foreach (var s in stats) Console.WriteLine($"  {s.View,-10} {s.MedianMs,7:0.00} {s.P99Ms,7:0.00} {s.MaxMs,7:0.00} {s.BytesPerFrame,8:0}");
+        }
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height) && width >= 320 && height >= 240;
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return string.Join(" ", parts.Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
+    private static string TempDir() => Path.Combine(Path.GetTempPath(), "kerbside-bench-" + Guid.NewGuid().ToString("N"));
+
+    private static void Cleanup(string dir)
+    {
+        try
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
