@@ -14,6 +14,8 @@ public static class ShotScripts
             .At(10, () => Game.Ui.SetPanel(Panels.Garage))
             .At(12, () => Game.Mission.NextVehicle())
             .At(13, () => Game.Mission.NextVehicle()),
+        ["levels"] = () => new ShotScript(GameScenes.Home, 90)
+            .At(10, () => Game.Ui.SetPanel(Panels.Levels)),
         ["play"] = () => new ShotScript(GameScenes.Play, 120)
             .At(44, () => Game.Ui.SetControls(1))
             .At(45, () => Game.View(1)),

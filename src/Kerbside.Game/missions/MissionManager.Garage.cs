@@ -6,20 +6,6 @@ namespace Kerbside.Game;
 // The garage: browsing the roster, stat bars, buying, and the garage cameras.
 public sealed partial class MissionManager
 {
-    private static readonly string[] BusKeys = ["Bus1", "Bus2", "Bus3", "Bus4", "Bus5", "Bus6", "Bus7"];
-
-    /// <summary>Garage stat bars per roster index: power, torque, grip, suspension.</summary>
-    private static readonly float[,] BusStats =
-    {
-        { 0.55f, 0.35f, 0.85f, 0.69f },
-        { 0.45f, 0.45f, 0.55f, 0.52f },
-        { 0.55f, 0.75f, 0.45f, 0.62f },
-        { 0.65f, 0.85f, 0.65f, 0.87f },
-        { 0.68f, 0.85f, 0.88f, 0.94f },
-        { 0.75f, 0.78f, 0.65f, 0.76f },
-        { 0.77f, 0.71f, 0.81f, 0.87f },
-    };
-
     private int CurrentIndex => VManager?.m_currentVehicleIdx ?? 0;
 
     public void SelectedBus(bool save)
@@ -70,8 +56,7 @@ public sealed partial class MissionManager
     {
         Log.Info("弃用—选择关卡");
         if (VManager?.CurrentVehicle is { } bus) PlayerRefrence(bus);
-        truck = "";
-        if (num >= 0 && num < BusKeys.Length) truck = BusKeys[num];
+        truck = OwnershipKey(num);
         if (num == 0) Prefs.SetInt(StoredKeys.Bus(0), 1);
         bool owned = truck.Length > 0 && Prefs.HasKey(truck) && Prefs.GetInt(truck) == 1;
         CheckBuy(owned);
@@ -95,8 +80,11 @@ public sealed partial class MissionManager
 
     public void VehicleBar(int num)
     {
-        if (num >= 0 && num < BusStats.GetLength(0))
-            SetVehicleBar(BusStats[num, 0], BusStats[num, 1], BusStats[num, 2], BusStats[num, 3]);
+        if (num >= 0 && num < VehicleBars.Length)
+        {
+            var bars = VehicleBars[num];
+            SetVehicleBar(bars.Power, bars.Torque, bars.Grip, bars.Suspension);
+        }
         UIManager.Instance?.GarageHideObject();
     }
 
@@ -136,10 +124,13 @@ public sealed partial class MissionManager
 
     public void BuyBus(int num)
     {
-        truck = num >= 0 && num < BusKeys.Length ? BusKeys[num] : "";
+        truck = OwnershipKey(num);
         if (num == 0) Prefs.SetInt(StoredKeys.Bus(0), 1);
         CheckBuy(truck.Length > 0 && Prefs.HasKey(truck) && Prefs.GetInt(truck) == 1);
     }
+
+    // Every bus the scene prices is a roster entry, so every one of them has a key to be owned by.
+    private string OwnershipKey(int num) => num >= 0 && num < VehiclePrise.Length ? StoredKeys.Bus(num) : "";
 
     public void PlayerRefrence(Kerbside.Engine.SceneObject reference) => PlayerIns = reference;
 

@@ -39,7 +39,7 @@ public sealed partial class MissionManager
         else
         {
             ui?.SetPanel(ui.StartPanel);
-            CameraTarget(10);
+            CameraTarget(StartViewNum);
             GarageCamera();
         }
 

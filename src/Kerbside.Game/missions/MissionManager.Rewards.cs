@@ -153,7 +153,7 @@ public sealed partial class MissionManager
             GameCurrency += AddCash;
             UpdateCurrency();
             UIManager.Instance?.SetPanel(Panels.Home);
-            CameraTarget(10);
+            CameraTarget(StartViewNum);
         });
     }
 

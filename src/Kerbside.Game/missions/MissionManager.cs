@@ -77,6 +77,7 @@ public sealed partial class MissionManager : Behaviour
     public SinglePlayer? SPlayer;
     public bool CameraUse;
     public int[] VehiclePrise = [];
+    public StatBars[] VehicleBars = [];
     public string truck = "";
 
     // Scene loading.

@@ -2,7 +2,7 @@ using Kerbside.Engine;
 
 namespace Kerbside.Game;
 
-/// <summary>The bus roster of a scene: the seven buses, their driving components and the current index.</summary>
+/// <summary>The bus roster of a scene: the roster's buses, their driving components and the current index.</summary>
 public sealed class VehicleManager : Behaviour
 {
     public DriveCamManager1? ManageCamera;

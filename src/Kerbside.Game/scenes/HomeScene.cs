@@ -5,17 +5,18 @@ using SceneNode = Kerbside.Engine.SceneObject;
 namespace Kerbside.Game;
 
 /// <summary>
-/// "HomeStart": the home menu over a showroom where the seven buses stand in a row; the garage
+/// "HomeStart": the home menu over a showroom where the roster's buses stand in a row; the garage
 /// camera glides from bus to bus; the mode page, the level grid, options and the free-cash screens.
 /// </summary>
 public static class HomeScene
 {
-    public const float BusSpacing = 11f;
+    public static IEnumerable<float> Build(Scene scene) => Build(scene, BusCatalog.All, LevelCatalog.Catalogue());
 
-    public static IEnumerable<float> Build(Scene scene)
+    /// <summary>The home scene over another roster or level catalogue than the game's own.</summary>
+    public static IEnumerable<float> Build(Scene scene, IReadOnlyList<BusDesign> designs, GameLevels levels)
     {
         if (AdEmpty.Instance is null) AdObjectBuilder.Build();
-        Showroom.Build();
+        Showroom.Build(designs.Count);
         yield return 0.3f;
 
         var buttons = new VehicleButtons();
@@ -23,10 +24,10 @@ public static class HomeScene
         var views = new List<SceneNode>();
         var pivots = new List<Transform>();
         var buses = new SceneNode("Display");
-        for (int i = 0; i < BusCatalog.All.Count; i++)
+        for (int i = 0; i < designs.Count; i++)
         {
-            var bus = BusFactory.Build(BusCatalog.All[i], buttons, buses.Transform);
-            var spot = new Vector3((i - 3) * BusSpacing, 0f, 0f);
+            var bus = BusFactory.Build(designs[i], buttons, buses.Transform);
+            var spot = new Vector3(Showroom.SpotX(i, designs.Count), 0f, 0f);
             bus.Root.Transform.SetPositionAndRotation(spot, Quat.Euler(0f, 150f, 0f));
             bus.Body.IsKinematic = true;
             bus.Driver.Enabled = false;
@@ -88,7 +89,7 @@ public static class HomeScene
             m.VManager = roster;
             m.UIButtons = buttons;
             m.BGSound = music;
-            m.GMissionLevels = [LevelCatalog.Catalogue()];
+            m.GMissionLevels = [levels];
             m.StartPlayScene = true;
             m.GarageVehicle = [.. roster.vehicles];
             m.GarageView = views.ToArray();
@@ -97,7 +98,10 @@ public static class HomeScene
             m.GarageCamera1 = wide;
             m.GarageCameraV2 = close;
             m.SPlayer = clip;
-            m.VehiclePrise = BusCatalog.Prices();
+            m.VehiclePrise = BusCatalog.Prices(designs);
+            m.VehicleBars = BusCatalog.Bars(designs);
+            // The start view's number must be one no bus of the roster has.
+            m.StartViewNum = Math.Max(m.StartViewNum, designs.Count);
         });
 
         var canvas = UiKit.Canvas("Canvas");
@@ -116,7 +120,7 @@ public static class HomeScene
         var panels = new PanelBuilder(ui, game, canvas.Transform);
         panels.BuildHomeMenu();
         panels.BuildModePage();
-        panels.BuildGarage();
+        panels.BuildGarage(designs);
         panels.BuildLevelPage(() => ui.SetPanel(Panels.Mode));
         panels.BuildLoading();
         panels.BuildInfo();

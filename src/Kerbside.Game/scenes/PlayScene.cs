@@ -5,12 +5,14 @@ using SceneNode = Kerbside.Engine.SceneObject;
 namespace Kerbside.Game;
 
 /// <summary>
-/// "Play(City)": the town, the seven buses (one active), the twenty routes, people, zones, the
+/// "Play(City)": the town, the roster's buses (one active), the catalogue's routes, people, zones, the
 /// camera rig, the controllers and every gameplay screen.
 /// </summary>
 public static class PlayScene
 {
-    public static IEnumerable<float> Build(Scene scene)
+    public static IEnumerable<float> Build(Scene scene) => Build(scene, BusCatalog.All);
+
+    public static IEnumerable<float> Build(Scene scene, IReadOnlyList<BusDesign> designs)
     {
         GameLayers.Apply();
         var town = TownBuilder.Build();
@@ -41,9 +43,9 @@ public static class PlayScene
         lastPosition.Transform.SetPositionAndRotation(town.DepotSpawnPosition, town.DepotSpawnRotation);
         var roster = new SceneNode("Vehicle Manager").AddComponent<VehicleManager>(v => v.ManageCamera = switcher);
         var buses = new SceneNode("Buses");
-        foreach (var spec in BusCatalog.All)
+        foreach (var design in designs)
         {
-            var bus = BusFactory.Build(spec, buttons, buses.Transform);
+            var bus = BusFactory.Build(design, buttons, buses.Transform);
             bus.Root.Transform.SetPositionAndRotation(town.DepotSpawnPosition, town.DepotSpawnRotation);
             bus.Manager.LastPosition = lastPosition;
             bus.Root.AddComponent<fallDown>(f => f.LastPosition = lastPosition);
@@ -76,7 +78,8 @@ public static class PlayScene
             m.DropPrefeb = routes.DropMarker;
             m.LastPosition = lastPosition;
             m.LevelResetOn = true;
-            m.VehiclePrise = BusCatalog.Prices();
+            m.VehiclePrise = BusCatalog.Prices(designs);
+            m.VehicleBars = BusCatalog.Bars(designs);
         });
         gameObject.AddComponent<DesktopShortcuts>();
         gameObject.AddComponent<RouteGuide>(g => g.UseLanes(town.LaneWaypoints, town.LaneLinks));

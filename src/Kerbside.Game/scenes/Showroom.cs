@@ -4,21 +4,32 @@ using SceneNode = Kerbside.Engine.SceneObject;
 
 namespace Kerbside.Game;
 
-/// <summary>The garage showroom behind the home menu: a polished floor, walls, light strips, a sun.</summary>
+/// <summary>
+/// The garage showroom behind the home menu: a polished floor with one bay per bus, walls, light
+/// strips, a sun. The hall grows with the roster beyond the seven bays it was drawn for.
+/// </summary>
 public static class Showroom
 {
-    public static void Build()
+    public const float BusSpacing = 11f;
+
+    /// <summary>Across the hall, the centre of bay <paramref name="index"/> of <paramref name="count"/>, the row centred on the origin.</summary>
+    public static float SpotX(int index, int count) => (index - (count - 1) * 0.5f) * BusSpacing;
+
+    public static void Build(int busCount)
     {
+        float width = MathF.Max(120f, busCount * BusSpacing + 43f);
+        float half = width * 0.5f;
         var root = new SceneNode("Showroom") { IsStatic = true };
         var model = new ModelBuilder();
-        model.Box(new Vector3(0f, -0.05f, 0f), new Vector3(120f, 0.1f, 80f), Color.FromHex("#3C4654"));
-        for (int i = -3; i <= 3; i++)
-            model.Box(new Vector3(i * HomeScene.BusSpacing, 0.01f, 0f), new Vector3(6.5f, 0.02f, 17f), Color.FromHex("#566273"));
-        model.Box(new Vector3(0f, 8f, 22f), new Vector3(120f, 16f, 0.5f), Color.FromHex("#D9DEE4"));
-        model.Box(new Vector3(-60f, 8f, 0f), new Vector3(0.5f, 16f, 80f), Color.FromHex("#C9CFD6"));
-        model.Box(new Vector3(60f, 8f, 0f), new Vector3(0.5f, 16f, 80f), Color.FromHex("#C9CFD6"));
-        for (int i = 0; i < 6; i++)
-            model.Box(new Vector3(-50f + i * 20f, 12f, 21.6f), new Vector3(12f, 0.6f, 0.2f), Color.FromHex("#FCA311"));
+        model.Box(new Vector3(0f, -0.05f, 0f), new Vector3(width, 0.1f, 80f), Color.FromHex("#3C4654"));
+        for (int i = 0; i < busCount; i++)
+            model.Box(new Vector3(SpotX(i, busCount), 0.01f, 0f), new Vector3(6.5f, 0.02f, 17f), Color.FromHex("#566273"));
+        model.Box(new Vector3(0f, 8f, 22f), new Vector3(width, 16f, 0.5f), Color.FromHex("#D9DEE4"));
+        model.Box(new Vector3(-half, 8f, 0f), new Vector3(0.5f, 16f, 80f), Color.FromHex("#C9CFD6"));
+        model.Box(new Vector3(half, 8f, 0f), new Vector3(0.5f, 16f, 80f), Color.FromHex("#C9CFD6"));
+        int strips = (int)(width / 20f);
+        for (int i = 0; i < strips; i++)
+            model.Box(new Vector3((i - (strips - 1) * 0.5f) * 20f, 12f, 21.6f), new Vector3(12f, 0.6f, 0.2f), Color.FromHex("#FCA311"));
         model.Box(new Vector3(0f, 4.5f, 21.6f), new Vector3(40f, 2f, 0.2f), Color.FromHex("#14213D"));
         var mesh = model.Build(root.Transform, "Showroom Model", Materials.Painted);
         mesh.IsStatic = true;
@@ -26,7 +37,7 @@ public static class Showroom
         floor.AddComponent<BoxCollider>(c =>
         {
             c.Center = new Vector3(0f, -0.5f, 0f);
-            c.Size = new Vector3(120f, 1f, 80f);
+            c.Size = new Vector3(width, 1f, 80f);
         });
 
         var sun = new SceneNode("Sun");

@@ -6,14 +6,15 @@ namespace Kerbside.Game;
 public sealed class GarageBusName : Behaviour
 {
     public Text? Label;
+    public string[] Names = [];
 
     [NotCopied] private int shown = -1;
 
     protected override void Update()
     {
         int index = MissionManager.instance?.VManager?.m_currentVehicleIdx ?? -1;
-        if (Label is null || index == shown || index < 0 || index >= BusCatalog.All.Count) return;
+        if (Label is null || index == shown || index < 0 || index >= Names.Length) return;
         shown = index;
-        Label.Value = BusCatalog.All[index].Name;
+        Label.Value = Names[index];
     }
 }

@@ -11,19 +11,19 @@ public static partial class BusFactory
 
     private sealed record Paths(SceneNode Follow, SceneNode FollowDrop, TriggerNext SeatArea);
 
-    private static Anchors BuildAnchors(BusSpec spec, Transform root)
+    private static Anchors BuildAnchors(BusDesign design, Transform root)
     {
-        float half = spec.Length * 0.5f;
+        float half = design.Length * 0.5f;
         var inside = new SceneNode("InView", root);
-        inside.Transform.LocalPosition = new Vector3(-spec.Width * 0.5f + 0.62f, FloorHeight + 1.62f, half - 1.2f);
+        inside.Transform.LocalPosition = new Vector3(-design.Width * 0.5f + 0.62f, FloorHeight + 1.62f, half - 1.2f);
         inside.Transform.LocalRotation = Quat.Euler(7f, 0f, 0f);
 
         var top = new SceneNode("TopView", root);
-        top.Transform.LocalPosition = new Vector3(0f, spec.Height + 9f, -half - 8f);
+        top.Transform.LocalPosition = new Vector3(0f, design.Height + 9f, -half - 8f);
         top.Transform.LocalRotation = Quat.Euler(38f, 0f, 0f);
 
         var cockpit = new SceneNode("Cockpit", root);
-        cockpit.Transform.LocalPosition = new Vector3(0.5f, spec.Height - 0.45f, half - 3.2f);
+        cockpit.Transform.LocalPosition = new Vector3(0.5f, design.Height - 0.45f, half - 3.2f);
         cockpit.Transform.LocalRotation = Quat.Euler(12f, -8f, 0f);
         cockpit.AddComponent<DriveCockpitCamera>();
         return new Anchors(inside.Transform, top.Transform);
@@ -33,14 +33,14 @@ public static partial class BusFactory
     /// "Follow": from the kerb to the door step, inside, then the seat area, which seats arrivals.
     /// "FollowDrop": from the aisle through the door to the kerb. Nodes are small trigger spheres.
     /// </summary>
-    private static Paths BuildPaths(BusSpec spec, Transform root, List<SceneNode> seats)
+    private static Paths BuildPaths(BusDesign design, Transform root, List<SceneNode> seats)
     {
-        float w = spec.Width, z = DoorZ(spec);
+        float w = design.Width, z = DoorZ(design);
         var follow = new SceneNode("Follow", root);
         var seatArea = new SceneNode("Seat Area", root);
         var seatBox = seatArea.AddComponent<BoxCollider>(c => c.IsTrigger = true);
-        float front = MathF.Min(z - 0.9f, spec.Length * 0.5f - 2f);
-        float back = -spec.Length * 0.5f + 0.3f;
+        float front = MathF.Min(z - 0.9f, design.Length * 0.5f - 2f);
+        float back = -design.Length * 0.5f + 0.3f;
         seatArea.Transform.LocalPosition = new Vector3(0f, FloorHeight + 1f, (front + back) * 0.5f);
         seatBox.Size = new Vector3(w - 0.2f, 2f, front - back);
         var area = seatArea.AddComponent<TriggerNext>(t =>

@@ -18,51 +18,51 @@ public static partial class BusFactory
     private const float SkirtBottom = 0.34f;
     private const float BeltLine = 1.18f;
 
-    private static void BuildBody(BusSpec spec, Transform model)
+    private static void BuildBody(BusDesign design, Transform model)
     {
-        float l = spec.Length, w = spec.Width, h = spec.Height;
+        float l = design.Length, w = design.Width, h = design.Height;
         float half = l * 0.5f;
-        float wellHalf = spec.WheelRadius + 0.16f;
-        float wellTop = spec.WheelRadius * 2f + 0.1f;
+        float wellHalf = design.WheelRadius + 0.16f;
+        float wellTop = design.WheelRadius * 2f + 0.1f;
         var paint = new ModelBuilder();
 
         // Lower body between and above the wheel wells, so the wheels show.
-        var wells = spec.Axles.OrderByDescending(z => z).ToArray();
+        var wells = design.Axles.OrderByDescending(z => z).ToArray();
         float start = half;
         foreach (var z in wells)
         {
             float front = z + wellHalf, back = z - wellHalf;
-            AddSpan(paint, start, front, SkirtBottom, BeltLine, w, spec.Body);
-            AddSpan(paint, front, back, wellTop, BeltLine, w, spec.Body);
+            AddSpan(paint, start, front, SkirtBottom, BeltLine, w, design.Body);
+            AddSpan(paint, front, back, wellTop, BeltLine, w, design.Body);
             paint.Box(new Vector3(0f, (SkirtBottom + wellTop) * 0.5f, z), new Vector3(w - 0.9f, wellTop - SkirtBottom, wellHalf * 2f), Trim);
             start = back;
         }
-        AddSpan(paint, start, -half, SkirtBottom, BeltLine, w, spec.Body);
-        paint.Box(new Vector3(0f, BeltLine - 0.06f, 0f), new Vector3(w + 0.03f, 0.14f, l + 0.02f), spec.Stripe);
+        AddSpan(paint, start, -half, SkirtBottom, BeltLine, w, design.Body);
+        paint.Box(new Vector3(0f, BeltLine - 0.06f, 0f), new Vector3(w + 0.03f, 0.14f, l + 0.02f), design.Stripe);
 
         // Window bands with pillars; a double-decker gets a second band and a paint band between.
         float top = h - 0.32f;
-        if (spec.Decks == 2)
+        if (design.Decks == 2)
         {
             float mid = BeltLine + (top - BeltLine) * 0.5f;
-            WindowBand(paint, spec, BeltLine, mid - 0.2f);
-            paint.Box(new Vector3(0f, mid, 0f), new Vector3(w, 0.4f, l), spec.Body);
-            paint.Box(new Vector3(0f, mid - 0.16f, 0f), new Vector3(w + 0.03f, 0.08f, l + 0.02f), spec.Stripe);
-            WindowBand(paint, spec, mid + 0.2f, top);
+            WindowBand(paint, design, BeltLine, mid - 0.2f);
+            paint.Box(new Vector3(0f, mid, 0f), new Vector3(w, 0.4f, l), design.Body);
+            paint.Box(new Vector3(0f, mid - 0.16f, 0f), new Vector3(w + 0.03f, 0.08f, l + 0.02f), design.Stripe);
+            WindowBand(paint, design, mid + 0.2f, top);
         }
         else
         {
-            WindowBand(paint, spec, BeltLine, top);
+            WindowBand(paint, design, BeltLine, top);
         }
-        paint.Box(new Vector3(0f, top + 0.16f, 0f), new Vector3(w, 0.32f, l), spec.Roof);
+        paint.Box(new Vector3(0f, top + 0.16f, 0f), new Vector3(w, 0.32f, l), design.Roof);
 
         // Ends: bumpers, windscreen frame, rear panel.
         paint.Box(new Vector3(0f, 0.48f, half + 0.04f), new Vector3(w + 0.04f, 0.28f, 0.12f), Trim);
         paint.Box(new Vector3(0f, 0.48f, -half - 0.04f), new Vector3(w + 0.04f, 0.28f, 0.12f), Trim);
-        paint.Box(new Vector3(0f, top - 0.1f, -half - 0.01f), new Vector3(w - 0.2f, 0.5f, 0.04f), spec.Body);
+        paint.Box(new Vector3(0f, top - 0.1f, -half - 0.01f), new Vector3(w - 0.2f, 0.5f, 0.04f), design.Body);
 
         // Roof equipment: air conditioning, or battery packs on the electric bus.
-        if (spec.Electric)
+        if (design.Electric)
         {
             for (int i = 0; i < 3; i++)
                 paint.Box(new Vector3(0f, h + 0.16f, half * 0.5f - i * 2.3f), new Vector3(w * 0.7f, 0.32f, 1.9f), Color.FromHex("#ADB5BD"));
@@ -72,21 +72,21 @@ public static partial class BusFactory
         {
             paint.Box(new Vector3(0f, h + 0.14f, -half * 0.35f), new Vector3(w * 0.6f, 0.28f, 2.4f), Color.FromHex("#CED4DA"));
         }
-        if (spec.SchoolSign)
+        if (design.SchoolSign)
         {
             paint.Box(new Vector3(0f, h + 0.05f, half - 0.4f), new Vector3(w * 0.8f, 0.5f, 0.08f), Color.FromHex("#111111"));
-            paint.Box(new Vector3(0f, h + 0.05f, half - 0.34f), new Vector3(w * 0.74f, 0.38f, 0.04f), spec.Body);
+            paint.Box(new Vector3(0f, h + 0.05f, half - 0.34f), new Vector3(w * 0.74f, 0.38f, 0.04f), design.Body);
             paint.Box(new Vector3(-w * 0.5f - 0.06f, 1.4f, half - 1.2f), new Vector3(0.04f, 0.45f, 0.45f), Taillight);
         }
-        if (spec.LuggageDoors)
+        if (design.LuggageDoors)
         {
             for (float z = half - 4.5f; z > -half + 2f; z -= 2.2f)
             {
-                paint.Box(new Vector3(w * 0.5f + 0.012f, 0.78f, z), new Vector3(0.02f, 0.62f, 1.9f), spec.Stripe);
-                paint.Box(new Vector3(-w * 0.5f - 0.012f, 0.78f, z), new Vector3(0.02f, 0.62f, 1.9f), spec.Stripe);
+                paint.Box(new Vector3(w * 0.5f + 0.012f, 0.78f, z), new Vector3(0.02f, 0.62f, 1.9f), design.Stripe);
+                paint.Box(new Vector3(-w * 0.5f - 0.012f, 0.78f, z), new Vector3(0.02f, 0.62f, 1.9f), design.Stripe);
             }
         }
-        if (spec.Articulated)
+        if (design.Articulated)
         {
             // A dark joint band where a real articulated bus would bend.
             paint.Box(new Vector3(0f, h * 0.5f + 0.15f, -0.3f), new Vector3(w + 0.05f, h - 0.5f, 0.7f), Color.FromHex("#212529"));
@@ -115,25 +115,25 @@ public static partial class BusFactory
         paint.Box(new Vector3(0f, (yBottom + yTop) * 0.5f, (zFront + zBack) * 0.5f), new Vector3(width, yTop - yBottom, zFront - zBack), color);
     }
 
-    private static void WindowBand(ModelBuilder paint, BusSpec spec, float bottom, float top)
+    private static void WindowBand(ModelBuilder paint, BusDesign design, float bottom, float top)
     {
-        float l = spec.Length, w = spec.Width;
+        float l = design.Length, w = design.Width;
         float height = top - bottom;
         float y = bottom + height * 0.5f;
         paint.Box(new Vector3(0f, y, 0f), new Vector3(w - 0.02f, height, l - 0.02f), GlassTint);
-        float pitch = spec.LuggageDoors ? 1.9f : 1.45f;
+        float pitch = design.LuggageDoors ? 1.9f : 1.45f;
         for (float z = -l * 0.5f + 0.1f; z <= l * 0.5f - 0.1f; z += pitch)
         {
-            paint.Box(new Vector3(w * 0.5f + 0.005f, y, z), new Vector3(0.03f, height, 0.14f), spec.Body);
-            paint.Box(new Vector3(-w * 0.5f - 0.005f, y, z), new Vector3(0.03f, height, 0.14f), spec.Body);
+            paint.Box(new Vector3(w * 0.5f + 0.005f, y, z), new Vector3(0.03f, height, 0.14f), design.Body);
+            paint.Box(new Vector3(-w * 0.5f - 0.005f, y, z), new Vector3(0.03f, height, 0.14f), design.Body);
         }
     }
 
-    private static Transform BuildWheelModel(BusSpec spec, Transform model, string name, Vector3 position, bool left)
+    private static Transform BuildWheelModel(BusDesign design, Transform model, string name, Vector3 position, bool left)
     {
         var tyre = new ModelBuilder();
         var axis = Quat.Euler(0f, 0f, 90f);
-        float r = spec.WheelRadius;
+        float r = design.WheelRadius;
         tyre.Cylinder(Vector3.Zero, r, 0.3f, axis, Rubber);
         tyre.Cylinder(new Vector3(left ? -0.152f : 0.152f, 0f, 0f), r * 0.58f, 0.01f, axis, Color.FromHex("#ADB5BD"));
         tyre.Box(new Vector3(left ? -0.158f : 0.158f, 0f, 0f), new Vector3(0.012f, r * 0.9f, 0.1f), Color.FromHex("#6C757D"));
@@ -142,19 +142,19 @@ public static partial class BusFactory
         return obj.Transform;
     }
 
-    private static SceneNode BuildDoor(BusSpec spec, Transform root, out SceneNode open, out SceneNode closed)
+    private static SceneNode BuildDoor(BusDesign design, Transform root, out SceneNode open, out SceneNode closed)
     {
-        float z = DoorZ(spec);
-        float height = spec.Height - FloorHeight - 0.55f;
+        float z = DoorZ(design);
+        float height = design.Height - FloorHeight - 0.55f;
         var opening = new ModelBuilder();
-        opening.Box(new Vector3(spec.Width * 0.5f + 0.008f, FloorHeight + height * 0.5f + 0.05f, z), new Vector3(0.02f, height, 1.15f), Color.FromHex("#0D1117"));
+        opening.Box(new Vector3(design.Width * 0.5f + 0.008f, FloorHeight + height * 0.5f + 0.05f, z), new Vector3(0.02f, height, 1.15f), Color.FromHex("#0D1117"));
         opening.Build(root, "Doorway", Materials.Painted);
 
         var door = new ModelBuilder();
         door.Box(Vector3.Zero, new Vector3(0.05f, height, 1.1f), Trim);
         door.Box(new Vector3(0.01f, 0.1f, 0f), new Vector3(0.05f, height - 0.3f, 0.9f), Color.FromHex("#415A77"));
         var doorObject = door.Build(root, "Door", Materials.Painted);
-        var closedPosition = new Vector3(spec.Width * 0.5f + 0.04f, FloorHeight + height * 0.5f + 0.05f, z);
+        var closedPosition = new Vector3(design.Width * 0.5f + 0.04f, FloorHeight + height * 0.5f + 0.05f, z);
         doorObject.Transform.LocalPosition = closedPosition;
 
         closed = new SceneNode("DoorClose", root);
@@ -165,10 +165,10 @@ public static partial class BusFactory
     }
 
     /// <summary>The passenger door is on the kerb side (+X): ahead of the front axle where the overhang allows, else just behind it.</summary>
-    public static float DoorZ(BusSpec spec)
+    public static float DoorZ(BusDesign design)
     {
-        float wellFront = spec.Axles[0] + spec.WheelRadius + 0.25f;
-        float overhang = spec.Length * 0.5f - wellFront;
-        return overhang >= 1.25f ? wellFront + overhang * 0.5f : spec.Axles[0] - spec.WheelRadius - 0.25f - 0.6f;
+        float wellFront = design.Axles[0] + design.WheelRadius + 0.25f;
+        float overhang = design.Length * 0.5f - wellFront;
+        return overhang >= 1.25f ? wellFront + overhang * 0.5f : design.Axles[0] - design.WheelRadius - 0.25f - 0.6f;
     }
 }

@@ -8,25 +8,25 @@ namespace Kerbside.Game;
 public static partial class BusFactory
 {
     /// <summary>Builds the saloon; returns the seats in the order passengers take them.</summary>
-    private static List<SceneNode> BuildInterior(BusSpec spec, Transform model, out SceneNode driverFigure, out SceneNode mirror)
+    private static List<SceneNode> BuildInterior(BusDesign design, Transform model, out SceneNode driverFigure, out SceneNode mirror)
     {
-        float half = spec.Length * 0.5f, w = spec.Width;
-        float doorZ = DoorZ(spec);
+        float half = design.Length * 0.5f, w = design.Width;
+        float doorZ = DoorZ(design);
         var inside = new ModelBuilder();
-        inside.Box(new Vector3(0f, FloorHeight - 0.02f, 0f), new Vector3(w - 0.1f, 0.04f, spec.Length - 0.1f), Color.FromHex("#495057"));
+        inside.Box(new Vector3(0f, FloorHeight - 0.02f, 0f), new Vector3(w - 0.1f, 0.04f, design.Length - 0.1f), Color.FromHex("#495057"));
 
         var seats = new List<SceneNode>();
         var seatRoot = new SceneNode("Seats", model);
         float firstRow = MathF.Min(doorZ - 1.1f, half - 2.4f);
         float pitch = 0.85f;
-        for (int row = 0; row < spec.SeatRows; row++)
+        for (int row = 0; row < design.SeatRows; row++)
         {
             float z = firstRow - row * pitch;
             if (z < -half + 0.6f) break;
             foreach (float x in new[] { w * 0.5f - 0.45f, -w * 0.5f + 0.45f })
             {
-                inside.Box(new Vector3(x, FloorHeight + 0.4f, z), new Vector3(0.46f, 0.1f, 0.46f), spec.Seat);
-                inside.Box(new Vector3(x, FloorHeight + 0.75f, z - 0.22f), new Vector3(0.46f, 0.65f, 0.08f), spec.Seat);
+                inside.Box(new Vector3(x, FloorHeight + 0.4f, z), new Vector3(0.46f, 0.1f, 0.46f), design.Seat);
+                inside.Box(new Vector3(x, FloorHeight + 0.75f, z - 0.22f), new Vector3(0.46f, 0.65f, 0.08f), design.Seat);
                 var seat = new SceneNode("Seat " + (seats.Count + 1), seatRoot.Transform);
                 seat.Transform.LocalPosition = new Vector3(x, FloorHeight, z);
                 // A sitting node: a passenger that reaches it sits and takes its rotation.
@@ -51,7 +51,7 @@ public static partial class BusFactory
         glassMirror.Box(Vector3.Zero, new Vector3(0.5f, 0.14f, 0.03f), Color.FromHex("#CFE8FF"));
         glassMirror.Box(new Vector3(0f, 0f, 0.02f), new Vector3(0.56f, 0.2f, 0.02f), Color.FromHex("#111111"));
         mirror = glassMirror.Build(model, "Mirror", Materials.Painted);
-        mirror.Transform.LocalPosition = new Vector3(-0.1f, spec.Height - 0.55f, half - 0.3f);
+        mirror.Transform.LocalPosition = new Vector3(-0.1f, design.Height - 0.55f, half - 0.3f);
         mirror.SetActive(false);
         return seats;
     }

@@ -5,7 +5,7 @@ using SceneNode = Kerbside.Engine.SceneObject;
 namespace Kerbside.Game;
 
 /// <summary>
-/// Builds a bus from a <see cref="BusSpec"/>: physics body and wheels, the driving component and
+/// Builds a bus from a <see cref="BusDesign"/>: physics body and wheels, the driving component and
 /// bus manager, the model, the passenger door, seats and driver, the view anchors and the walking
 /// paths through the door. The origin is on the ground under the middle of the bus, facing +Z.
 /// </summary>
@@ -15,12 +15,12 @@ public static partial class BusFactory
     private const float SuspensionTravel = 0.32f;
     private const float SuspensionTarget = 0.5f;
 
-    public static BusParts Build(BusSpec spec, VehicleButtons buttons, Transform? parent = null)
+    public static BusParts Build(BusDesign design, VehicleButtons buttons, Transform? parent = null)
     {
-        var root = new SceneNode(spec.Name, parent);
+        var root = new SceneNode(design.Name, parent);
         var body = root.AddComponent<Rigidbody>(rb =>
         {
-            rb.Mass = spec.Mass;
+            rb.Mass = design.Mass;
             rb.CenterOfMass = new Vector3(0f, 0.85f, 0f);
             rb.Interpolation = true;
             rb.ContinuousCollision = true;
@@ -31,9 +31,9 @@ public static partial class BusFactory
         // The hull is the object crash zones look for ("body"); spawner and clean-up zones do not see
         // its layer and notice the bus by its sensor instead, so passing them is no crash report.
         var hull = new SceneNode("body", root.Transform) { Tag = GameTags.Bus, Layer = GameLayers.BusHull };
-        float hullHeight = spec.Height - FloorHeight;
+        float hullHeight = design.Height - FloorHeight;
         var hullCenter = new Vector3(0f, FloorHeight + hullHeight * 0.5f, 0f);
-        var hullSize = new Vector3(spec.Width, hullHeight, spec.Length);
+        var hullSize = new Vector3(design.Width, hullHeight, design.Length);
         hull.AddComponent<BoxCollider>(c =>
         {
             c.Center = hullCenter;
@@ -48,11 +48,11 @@ public static partial class BusFactory
         });
 
         var model = new SceneNode("Model", root.Transform);
-        BuildBody(spec, model.Transform);
-        var door = BuildDoor(spec, root.Transform, out var doorOpen, out var doorClose);
-        var seats = BuildInterior(spec, model.Transform, out var driverFigure, out var mirror);
+        BuildBody(design, model.Transform);
+        var door = BuildDoor(design, root.Transform, out var doorOpen, out var doorClose);
+        var seats = BuildInterior(design, model.Transform, out var driverFigure, out var mirror);
 
-        var (wheels, wheelModels, steered, driven, handbrake) = BuildWheels(spec, root.Transform, model.Transform);
+        var (wheels, wheelModels, steered, driven, handbrake) = BuildWheels(design, root.Transform, model.Transform);
 
         var horn = root.AddComponent<AudioSource>(a =>
         {
@@ -82,17 +82,17 @@ public static partial class BusFactory
             v.HandbrakeWheels = handbrake;
             v.Buttons = buttons;
             v.EngineSound = engine;
-            v.MaxEngineTorque = spec.EngineTorque;
-            v.TopSpeed = spec.TopSpeed;
-            v.FinalDrive = spec.FinalDrive;
-            v.MaxBrakeTorque = spec.Mass * 0.75f;
-            v.HandbrakeTorque = spec.Mass * 1.2f;
-            v.HoldBrakeTorque = spec.Mass * 0.3f;
-            v.MaxSteerAngle = spec.Length > 13f ? 40f : 36f;
+            v.MaxEngineTorque = design.EngineTorque;
+            v.TopSpeed = design.TopSpeed;
+            v.FinalDrive = design.FinalDrive;
+            v.MaxBrakeTorque = design.Mass * 0.75f;
+            v.HandbrakeTorque = design.Mass * 1.2f;
+            v.HoldBrakeTorque = design.Mass * 0.3f;
+            v.MaxSteerAngle = design.Length > 13f ? 40f : 36f;
         });
 
-        var anchors = BuildAnchors(spec, root.Transform);
-        var paths = BuildPaths(spec, root.Transform, seats);
+        var anchors = BuildAnchors(design, root.Transform);
+        var paths = BuildPaths(design, root.Transform, seats);
         var passengerView = new SceneNode("PassangerView", root.Transform);
         passengerView.SetActive(false);
 
@@ -117,40 +117,40 @@ public static partial class BusFactory
         root.AddComponent<SteeringWheelLink>();
         root.AddComponent<VehicleCameraSettings>(c =>
         {
-            c.distance = spec.Length * 0.75f + 5f;
-            c.height = spec.Height + 1.6f;
-            c.heightOffset = spec.Height * 0.55f;
+            c.distance = design.Length * 0.75f + 5f;
+            c.height = design.Height + 1.6f;
+            c.heightOffset = design.Height * 0.55f;
         });
         root.AddComponent<VehicleViewConfig>(c =>
         {
-            c.viewDistance = spec.Length + 6f;
-            c.viewMinDistance = spec.Length * 0.6f;
+            c.viewDistance = design.Length + 6f;
+            c.viewMinDistance = design.Length * 0.6f;
             c.viewMinHeight = 5f;
         });
         root.AddComponent<BlobShadow>(s =>
         {
-            s.Size = new Vector2(spec.Width + 0.8f, spec.Length + 0.8f);
+            s.Size = new Vector2(design.Width + 0.8f, design.Length + 0.8f);
             s.Opacity = 0.6f;
         });
 
         return new BusParts { Root = root, Body = body, Driver = driver, Manager = manager, SeatArea = paths.SeatArea };
     }
 
-    private static (WheelCollider[], Transform[], bool[], bool[], bool[]) BuildWheels(BusSpec spec, Transform root, Transform model)
+    private static (WheelCollider[], Transform[], bool[], bool[], bool[]) BuildWheels(BusDesign design, Transform root, Transform model)
     {
-        int axles = spec.Axles.Length;
+        int axles = design.Axles.Length;
         var wheels = new WheelCollider[axles * 2];
         var models = new Transform[axles * 2];
         var steered = new bool[axles * 2];
         var driven = new bool[axles * 2];
         var handbrake = new bool[axles * 2];
-        float perWheelMass = spec.Mass / (axles * 2);
-        float frequency = 1.35f * MathF.Sqrt(spec.SuspensionSpring);
+        float perWheelMass = design.Mass / (axles * 2);
+        float frequency = 1.35f * MathF.Sqrt(design.SuspensionSpring);
         float k = perWheelMass * MathF.Pow(2f * MathF.PI * frequency, 2f);
         float damper = 2f * 0.55f * MathF.Sqrt(k * perWheelMass);
-        float r = spec.WheelRadius;
+        float r = design.WheelRadius;
         float mountY = r + SuspensionTravel * (1f - SuspensionTarget);
-        float track = spec.Width * 0.5f - 0.28f;
+        float track = design.Width * 0.5f - 0.28f;
 
         for (int a = 0; a < axles; a++)
         {
@@ -160,7 +160,7 @@ public static partial class BusFactory
                 float x = side == 0 ? -track : track;
                 string name = (a == 0 ? "Front" : a == axles - 1 ? "Rear" : "Middle") + (side == 0 ? " Left" : " Right");
                 var wheelObject = new SceneNode("Wheel " + name, root) { Tag = GameTags.Wheel };
-                wheelObject.Transform.LocalPosition = new Vector3(x, mountY, spec.Axles[a]);
+                wheelObject.Transform.LocalPosition = new Vector3(x, mountY, design.Axles[a]);
                 wheels[i] = wheelObject.AddComponent<WheelCollider>(w =>
                 {
                     w.Radius = r;
@@ -169,10 +169,10 @@ public static partial class BusFactory
                     w.SuspensionSpring = new JointSpring(k, damper, SuspensionTarget);
                     // Tyre forces act part way up toward the centre of mass, so hard turns lean the bus without tipping it.
                     w.ForceAppPointDistance = r * 0.75f;
-                    w.ForwardFriction = new WheelFrictionCurve(0.35f, 1f, 0.8f, 0.6f, spec.Grip);
-                    w.SidewaysFriction = new WheelFrictionCurve(0.22f, 1f, 0.6f, 0.8f, spec.Grip * 1.15f);
+                    w.ForwardFriction = new WheelFrictionCurve(0.35f, 1f, 0.8f, 0.6f, design.Grip);
+                    w.SidewaysFriction = new WheelFrictionCurve(0.22f, 1f, 0.6f, 0.8f, design.Grip * 1.15f);
                 });
-                models[i] = BuildWheelModel(spec, model, name, new Vector3(x, r, spec.Axles[a]), side == 0);
+                models[i] = BuildWheelModel(design, model, name, new Vector3(x, r, design.Axles[a]), side == 0);
                 steered[i] = a == 0;
                 driven[i] = a != 0;
                 handbrake[i] = a != 0;

@@ -8,7 +8,9 @@ namespace Kerbside.Game;
 // Screens both scenes have: loading, level grid, info, options, exit prompt and the small prompts.
 public sealed partial class PanelBuilder
 {
-    public const int LevelCount = 20;
+    /// <summary>The level card, and the part of it below the title and above the back button that the grid fills.</summary>
+    public static readonly Vector2 LevelCardSize = new(1500f, 900f);
+    public static readonly Vector2 LevelGridArea = new(1380f, 600f);
 
     /// <summary>4: the loading screen with the level caption, a progress bar and the progress text.</summary>
     public void BuildLoading()
@@ -27,25 +29,24 @@ public sealed partial class PanelBuilder
         Ui.m_Text = Label(panel.Transform, "Progress Text", "0%", Center, new Vector2(0f, -200f), new Vector2(1100f, 70f), 44f, Paper);
     }
 
-    /// <summary>3: the level grid, 20 levels in four rows with number and lock badges.</summary>
+    /// <summary>3: the level grid, a button for every level of the scene's catalogue, with number and lock badges.</summary>
     public void BuildLevelPage(Action back)
     {
         var panel = NewPanel(Panels.Levels, "Level Page", Shade);
-        var card = Card(panel.Transform, "Levels", new Vector2(1500f, 900f), Ui.LevelPage, "Choose a level");
-        for (int i = 0; i < LevelCount; i++)
+        var card = Card(panel.Transform, "Levels", LevelCardSize, Ui.LevelPage, "Choose a level");
+        var grid = LevelGridLayout.For(Game.LevelCount, LevelGridArea, Vector2.Zero);
+        var size = grid.CellSize;
+        for (int i = 0; i < Game.LevelCount; i++)
         {
             int level = i;
-            int row = i / 5, column = i % 5;
-            var position = new Vector2(-520f + column * 260f, 220f - row * 175f);
-            var button = Button(card.Transform, "Level " + (i + 1), "", Center, position, new Vector2(220f, 150f), Go,
-                () => Game.SelectLevel(level));
+            var button = Button(card.Transform, "Level " + (i + 1), "", Center, grid.Centre(i), size, Go, () => Game.SelectLevel(level));
             var number = Label(button.Transform, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Center,
-                Vector2.Zero, new Vector2(200f, 130f), 72f, Paper, bold: true);
+                Vector2.Zero, size - new Vector2(20f, 20f) * grid.Scale, 72f * grid.Scale, Paper, bold: true);
             number.RaycastTarget = false;
-            var lockBadge = Box(button.Transform, "Lock", Center, Vector2.Zero, new Vector2(220f, 150f), Color.FromHex("#111827D0"), 28f);
+            var lockBadge = Box(button.Transform, "Lock", Center, Vector2.Zero, size, Color.FromHex("#111827D0"), 28f * grid.Scale);
             lockBadge.RaycastTarget = false;
-            Label(lockBadge.Transform, "Lock Text", "LOCKED", Center, Vector2.Zero, new Vector2(200f, 60f), 34f, Color.FromHex("#9CA3AF"), bold: true)
-                .RaycastTarget = false;
+            Label(lockBadge.Transform, "Lock Text", "LOCKED", Center, Vector2.Zero, new Vector2(size.X - 20f * grid.Scale, 60f * grid.Scale), 34f * grid.Scale,
+                Color.FromHex("#9CA3AF"), bold: true).RaycastTarget = false;
             Ui.LevelButton.Add(button);
             Ui.LevelNumber.Add(number.SceneObject);
             Ui.LevelLock.Add(lockBadge.SceneObject);

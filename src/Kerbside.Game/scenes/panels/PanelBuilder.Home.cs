@@ -61,13 +61,17 @@ public sealed partial class PanelBuilder
     }
 
     /// <summary>11: the garage: previous and next, the stat bars, the price, buy or proceed.</summary>
-    public void BuildGarage()
+    public void BuildGarage(IReadOnlyList<BusDesign> roster)
     {
         var panel = NewPanel(Panels.Garage, "Garage");
         var header = Node(panel.Transform, "Header");
         Label(header.Transform, "Title", "Garage", TopLeft, new Vector2(60f, -40f), new Vector2(600f, 110f), 90f, Amber, TextAnchor.MiddleLeft, bold: true);
         var busName = Label(header.Transform, "Bus Name", "", Top, new Vector2(0f, -50f), new Vector2(800f, 90f), 64f, Paper, bold: true);
-        header.AddComponent<GarageBusName>(n => n.Label = busName);
+        header.AddComponent<GarageBusName>(n =>
+        {
+            n.Label = busName;
+            n.Names = [.. roster.Select(b => b.Name)];
+        });
         CashBadge(header.Transform, TopRight, new Vector2(-40f, -40f));
         Ui.GaragePage.Add(SlideIn(header, new Vector2(0f, 200f)));
 

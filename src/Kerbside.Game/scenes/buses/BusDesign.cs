@@ -2,11 +2,15 @@ using Kerbside.Engine;
 
 namespace Kerbside.Game;
 
-/// <summary>What makes one bus of the roster: its shape, colours, weight and handling.</summary>
-public sealed record BusSpec
+/// <summary>
+/// One bus of the roster: its name, price, garage bars, shape, colours, weight and handling. Its
+/// stored ownership key follows its place in the roster (<see cref="StoredKeys.Bus"/>).
+/// </summary>
+public sealed record BusDesign
 {
     public required string Name { get; init; }
-    public required string Key { get; init; }
+    public required int Price { get; init; }
+    public required StatBars Bars { get; init; }
     public float Length { get; init; } = 12f;
     public float Width { get; init; } = 2.55f;
     public float Height { get; init; } = 3.1f;
@@ -26,7 +30,6 @@ public sealed record BusSpec
     public float Grip { get; init; } = 1f;
     public float SuspensionSpring { get; init; } = 1f;
     public int SeatRows { get; init; } = 6;
-    public int Price { get; init; }
 
     // Looks that set the buses apart.
     public bool Electric { get; init; }
