@@ -77,12 +77,8 @@ public static class Launcher
             runtime.Store.DeleteAll();
             runtime.Store.Save();
         }
-        if (options.Level is { } level)
-        {
-            // The level grid's number n is level index n - 1 of the catalogue.
-            runtime.Store.SetInt(StoredKeys.StartLevel, level - 1);
-            runtime.Store.SetInt(StoredKeys.FreeModeOn, 0);
-        }
+        // The level grid's number n is level index n - 1 of the catalogue.
+        if (options.Level is { } level) LevelLaunch.Choose(level - 1);
         SceneCatalog.RegisterAll();
         // There is no ad network on the desktop: sponsor cards stand in for the host activity's offers.
         if (scene != SceneCatalog.DemoName) SponsorBreak.Install();

@@ -30,7 +30,7 @@ public sealed partial class MissionManager
         SceneChange();
         SelectLevelNum = num;
         var ui = UIManager.Instance;
-        if (!FreeModeOn && ui is not null && IsPanelActive(ui, 3) && ui.EarnFreePrompt is not { ActiveInHierarchy: true })
+        if (!FreeModeOn && ui is not null && IsPanelActive(ui, Panels.Levels) && ui.EarnFreePrompt is not { ActiveInHierarchy: true })
         {
             FreePromptActive(true);
             return;

@@ -127,7 +127,7 @@ public sealed partial class MissionManager
     public void Restart()
     {
         var ui = UIManager.Instance;
-        if (ui is not null && ui.ActiveScene == TriggerType.Play && !IsPanelActive(ui, 6) && IsPanelActive(ui, 7) &&
+        if (ui is not null && ui.ActiveScene == TriggerType.Play && !IsPanelActive(ui, Panels.Pause) && IsPanelActive(ui, Panels.Complete) &&
             ui.DoubleRewardButton is { Interactable: true })
         {
             DoubleCase = 1;

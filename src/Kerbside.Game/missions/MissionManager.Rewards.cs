@@ -126,7 +126,7 @@ public sealed partial class MissionManager
     public void CompleteToSelectLevel()
     {
         var ui = UIManager.Instance;
-        if (ui is null || !IsPanelActive(ui, 7)) return;
+        if (ui is null || !IsPanelActive(ui, Panels.Complete)) return;
         if (ui.DoubleRewardButton is { Interactable: true })
         {
             DoubleCase = 2;

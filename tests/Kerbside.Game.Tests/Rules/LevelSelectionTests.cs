@@ -93,4 +93,19 @@ public class LevelSelectionTests
         Assert.Single(game.UsedList);
         Assert.Empty(h.Host.Runtime.Exceptions);
     }
+
+    [Fact]
+    public void ALevelChosenFromOutsideTheScreensStartsInLevelPlay()
+    {
+        using var h = new GameHarness();
+        h.Store.SetInt(StoredKeys.FreeModeOn, 1);
+        LevelLaunch.Choose(4);
+        h.StartPlay();
+        h.Seconds(1.5);
+
+        Assert.False(h.Game.FreeModeOn);
+        Assert.Equal(4, h.Game.LevelNum);
+        Assert.True(h.Game.Levels[4].ActiveSelf);
+        Assert.True(h.Game.MissionActive);
+    }
 }
