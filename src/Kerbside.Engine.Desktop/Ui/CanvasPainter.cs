@@ -15,7 +15,9 @@ internal sealed class CanvasPainter(Painter2D painter, TextureCache textures)
     public void Paint(Runtime runtime, int screenHeight, int frame)
     {
         Graphics = 0;
-        var list = UiSystem.Of(runtime).BuildDrawList();
+        var ui = UiSystem.Of(runtime);
+        var list = ui.BuildDrawList();
+        var hovered = ui.Hovered is { } h && h.IsInteractable() ? h.TargetGraphic : null;
         // Local (y up) → flipped local (y down) in front, screen (y up, origin bottom left) → window behind.
         var flipLocal = Matrix3x2.CreateScale(1f, -1f);
         var toWindow = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(0f, screenHeight);
@@ -35,9 +37,39 @@ internal sealed class CanvasPainter(Painter2D painter, TextureCache textures)
                     PaintText(text, rt, Painter2D.ToRl(color), screenHeight);
                     break;
             }
+            if (g == hovered && g is Image hoveredImage) PaintHover(hoveredImage, color);
             Graphics++;
         }
+        if (ui.Navigation is { RingVisible: true, Focused.TargetGraphic: Image focused } && focused.IsActiveAndEnabled)
+        {
+            painter.SetTransform(flipLocal * focused.RectTransform.LocalToScreenMatrix * toWindow);
+            PaintFocusRing(focused);
+        }
         painter.SetTransform(null);
+    }
+
+    // The mouse brightens what it would press, in the control's own shape.
+    private void PaintHover(Image image, Color drawn)
+    {
+        var glow = Painter2D.ToRl(new Color(1f, 1f, 1f, 0.22f * drawn.A));
+        var rect = Down(image.GetDrawRect());
+        if (image.Shape == ImageShape.RoundedRectangle) painter.FillRoundedRect(rect, image.CornerRadius, glow);
+        else if (image.Shape == ImageShape.Ellipse) painter.FillEllipse(rect, glow);
+        else painter.FillRect(rect, glow);
+    }
+
+    // White with a dark rim outside it, so the ring reads on light and dark backgrounds alike.
+    private void PaintFocusRing(Image image)
+    {
+        var scale = image.RectTransform.ScreenScale;
+        float unit = 1f / MathF.Max(0.05f, MathF.Min(scale.X, scale.Y));
+        var r = Down(image.GetDrawRect());
+        float radius = image.Shape == ImageShape.RoundedRectangle ? image.CornerRadius : 0f;
+        float gap = 4f * unit, white = 6f * unit, rim = 3f * unit;
+        var inner = new Rect(r.X - gap - white, r.Y - gap - white, r.Width + 2f * (gap + white), r.Height + 2f * (gap + white));
+        var outer = new Rect(inner.X - rim, inner.Y - rim, inner.Width + 2f * rim, inner.Height + 2f * rim);
+        painter.StrokeRoundedRect(outer, radius + gap + white + rim, rim, new Raylib_cs.Color(11, 19, 43, 230));
+        painter.StrokeRoundedRect(inner, radius + gap + white, white, new Raylib_cs.Color(255, 255, 255, 255));
     }
 
     private static Rect Down(Rect r) => new(r.X, -r.YMax, r.Width, r.Height);

@@ -107,6 +107,51 @@ internal sealed unsafe class Painter2D
 
     public void FillEllipse(Rect r, RlColor c) => FillPie(r, 1f, 0, true, c, ellipse: true);
 
+    /// <summary>An outline <paramref name="width"/> wide just inside the rounded rect (the focus ring).</summary>
+    public void StrokeRoundedRect(Rect r, float radius, float width, RlColor c)
+    {
+        if (c.A == 0 || width <= 0f || r.Width <= 0f || r.Height <= 0f) return;
+        radius = Math.Clamp(radius, width, MathF.Min(r.Width, r.Height) * 0.5f);
+        float inner = MathF.Max(0f, radius - width);
+        const int perCorner = 8;
+        Span<Vector2> corners = [
+            new(r.XMax - radius, r.YMin + radius), new(r.XMax - radius, r.YMax - radius),
+            new(r.XMin + radius, r.YMax - radius), new(r.XMin + radius, r.YMin + radius)];
+        Rlgl.SetTexture(White);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Vector2 firstOut = default, firstIn = default, prevOut = default, prevIn = default;
+        bool started = false;
+        for (int k = 0; k < 4; k++)
+        {
+            float a0 = -MathF.PI / 2f + k * MathF.PI / 2f;
+            for (int s = 0; s <= perCorner; s++)
+            {
+                float a = a0 + s * (MathF.PI / 2f) / perCorner;
+                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                var o = corners[k] + dir * radius;
+                var i = corners[k] + dir * inner;
+                if (started)
+                {
+                    Tri(prevOut.X, prevOut.Y, o.X, o.Y, i.X, i.Y);
+                    Tri(prevOut.X, prevOut.Y, i.X, i.Y, prevIn.X, prevIn.Y);
+                }
+                else
+                {
+                    firstOut = o;
+                    firstIn = i;
+                }
+                prevOut = o;
+                prevIn = i;
+                started = true;
+            }
+        }
+        Tri(prevOut.X, prevOut.Y, firstOut.X, firstOut.Y, firstIn.X, firstIn.Y);
+        Tri(prevOut.X, prevOut.Y, firstIn.X, firstIn.Y, prevIn.X, prevIn.Y);
+        Rlgl.End();
+    }
+
     /// <summary>
     /// A pie slice of the rect (or of its ellipse) growing from <paramref name="origin"/> (0 bottom,
     /// 1 right, 2 top, 3 left), clockwise on screen or not, optionally textured from <paramref name="source"/> (UVs).

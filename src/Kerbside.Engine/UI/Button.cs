@@ -14,4 +14,12 @@ public class Button : Selectable
     protected override void OnPointerDown(PointerEvent pointer) => PointerDown.Invoke();
     protected override void OnPointerUp(PointerEvent pointer) => PointerUp.Invoke();
     protected override void OnPointerClick(PointerEvent pointer) => OnClick.Invoke();
+
+    // A key press is a whole press: down, up, click, so click sounds and hold listeners hear it too.
+    protected override void OnSubmit()
+    {
+        PointerDown.Invoke();
+        PointerUp.Invoke();
+        if (IsActiveAndEnabled && IsInteractable()) OnClick.Invoke();
+    }
 }

@@ -13,6 +13,7 @@ namespace Kerbside.Engine;
 public class Selectable : Behaviour
 {
     private bool interactable = true;
+    private bool focusWhenShown;
     private Graphic? targetGraphic;
     [NotCopied] private int holdCount;
     [NotCopied] private int holdGeneration;
@@ -49,6 +50,25 @@ public class Selectable : Behaviour
 
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
+    /// <summary>False keeps the keyboard and gamepad focus off it (hold-to-press pedals, driving controls).</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>Takes the focus whenever it appears: the first control of a dialog or a pop-up.</summary>
+    public bool FocusWhenShown
+    {
+        get => focusWhenShown;
+        set
+        {
+            focusWhenShown = value;
+            wantsFocus = value;
+        }
+    }
+
+    /// <summary>Holds the keyboard and gamepad focus.</summary>
+    public bool IsFocused => owner is not null && UiSystem.Of(owner.Runtime).Navigation.Focused == this;
+
+    [NotCopied] internal bool wantsFocus;
+
     /// <summary>False leaves the target graphic untinted in every state.</summary>
     public bool TintTransition { get; set; } = true;
 
@@ -81,6 +101,39 @@ public class Selectable : Behaviour
     protected virtual void OnPointerClick(PointerEvent pointer) { }
     protected virtual void OnDrag(PointerEvent pointer) { }
 
+    /// <summary>Enter, Space or the gamepad's A on the focused control; a click by default.</summary>
+    protected virtual void OnSubmit() => OnPointerClick(default);
+
+    /// <summary>An arrow on the focused control; true when the control used it (a slider's value).</summary>
+    protected virtual bool OnMove(NavigationDirection direction) => false;
+
+    /// <summary>Presses the control as Enter on it would (nothing when it cannot be pressed).</summary>
+    public void Submit()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        try
+        {
+            OnSubmit();
+        }
+        catch (Exception e)
+        {
+            owner.Runtime.ReportException(e, this, nameof(OnSubmit));
+        }
+    }
+
+    internal bool Move(NavigationDirection direction)
+    {
+        try
+        {
+            return OnMove(direction);
+        }
+        catch (Exception e)
+        {
+            owner.Runtime.ReportException(e, this, nameof(OnMove));
+            return false;
+        }
+    }
+
     protected override void OnEnable()
     {
         if (!registered)
@@ -88,6 +141,7 @@ public class Selectable : Behaviour
             UiSystem.Of(owner.Runtime).AddSelectable(this);
             registered = true;
         }
+        wantsFocus = FocusWhenShown;
         ApplyTint();
     }
 

@@ -81,6 +81,27 @@ public sealed class Slider : Selectable
     protected override void OnPointerDown(PointerEvent pointer) => SetFromPointer(pointer.Position);
     protected override void OnDrag(PointerEvent pointer) => SetFromPointer(pointer.Position);
 
+    protected override void OnSubmit()
+    {
+    }
+
+    /// <summary>Along its own axis the arrows change the value by a tenth of the range (one with whole numbers).</summary>
+    protected override bool OnMove(NavigationDirection move)
+    {
+        bool horizontal = direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
+        int sign = (horizontal, move) switch
+        {
+            (true, NavigationDirection.Right) or (false, NavigationDirection.Up) => 1,
+            (true, NavigationDirection.Left) or (false, NavigationDirection.Down) => -1,
+            _ => 0,
+        };
+        if (sign == 0) return false;
+        if (direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom) sign = -sign;
+        float step = wholeNumbers ? 1f : MathF.Abs(maxValue - minValue) * 0.1f;
+        Value = value + sign * step;
+        return true;
+    }
+
     private void SetFromPointer(Vector2 screenPoint)
     {
         var track = handleRect?.Transform.Parent?.SceneObject.GetComponent<RectTransform>()

@@ -19,6 +19,9 @@ public static class Ui
     /// <summary>The control a finger holds, or null.</summary>
     public static Selectable? GetPressedControl(int fingerId) => System.GetPressedControl(fingerId);
 
+    /// <summary>Keyboard and gamepad focus on the canvas.</summary>
+    public static FocusNavigator Navigation => System.Navigation;
+
     /// <summary>A root object with a canvas (1920×1080 reference, match 0.5).</summary>
     public static Canvas CreateCanvas(string name = "Canvas", int sortOrder = 0)
     {

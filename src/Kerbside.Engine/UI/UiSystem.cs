@@ -28,7 +28,17 @@ public sealed class UiSystem
     private readonly Pointer[] pointers = new Pointer[MaxPointers];
     private Selectable? hovered;
 
-    private UiSystem(Runtime runtime) => this.runtime = runtime;
+    private UiSystem(Runtime runtime)
+    {
+        this.runtime = runtime;
+        Navigation = new FocusNavigator(runtime, this, selectables);
+    }
+
+    /// <summary>Keyboard and gamepad focus: which control Enter presses, and where the arrows lead.</summary>
+    public FocusNavigator Navigation { get; }
+
+    /// <summary>The control under the mouse, for the painter's hover highlight; null on touch screens.</summary>
+    public Selectable? Hovered => hovered;
 
     /// <summary>Measures text for layout that needs widths; the desktop host installs its font's.</summary>
     public ITextMeasurer? TextMeasurer { get; set; }
@@ -180,7 +190,12 @@ public sealed class UiSystem
             if (s.IsHeld && !s.IsInteractable()) s.CancelHolds();
             s.ApplyTint();
         }
+
+        Navigation.Process();
     }
+
+    /// <summary>The control a pointer would reach at the point, on the draw list as last built.</summary>
+    internal Selectable? ControlAtBuilt(Vector2 screenPoint) => HandlerOf(RaycastBuilt(screenPoint));
 
     private void Press(ref Pointer p, PointerEvent ev)
     {
@@ -191,6 +206,7 @@ public sealed class UiSystem
         {
             p.Pressed = control;
             p.Generation = control.BeginHold(ev);
+            Navigation.PointerPressed(control);
         }
     }
 

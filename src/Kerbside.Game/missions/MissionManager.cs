@@ -101,18 +101,7 @@ public sealed partial class MissionManager : Behaviour
 
     protected override void Update()
     {
-        if (Controls.Pressed(ControlAction.Back))
-        {
-            var ui = UIManager.Instance;
-            if (SceneManager.ActiveScene.Name != GameScenes.Play)
-            {
-                if (ui is not null && IsPanelActive(ui, Panels.Home)) ui.SetPanel("Escape");
-            }
-            else if (ui is not null && IsPanelActive(ui, Panels.Hud))
-            {
-                GamePause();
-            }
-        }
+        MenuKeys.Update(this, UIManager.Instance, InPlayScene);
         if (Controls.Pressed(ControlAction.Restart)) Restart();
         GameUpdate();
     }

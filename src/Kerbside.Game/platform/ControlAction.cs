@@ -20,4 +20,7 @@ public enum ControlAction
     PassengersRetarget,
     FullScreen,
     Screenshot,
+    MenuMove,
+    MenuPress,
+    MenuBack,
 }

@@ -4,7 +4,7 @@ namespace Kerbside.Game;
 
 /// <summary>
 /// One row of the controls table: an action, the keys and gamepad inputs that do it, and the HUD
-/// control (object name and caption) that does it on screen.
+/// control (object name and caption) that does it on screen; <c>KeysText</c> names a long list of keys in short.
 /// </summary>
 public sealed record ControlBinding(
     ControlAction Action,
@@ -14,4 +14,5 @@ public sealed record ControlBinding(
     GamepadAxis? PadAxis = null,
     float AxisSign = 1f,
     string? OnScreen = null,
-    string? Caption = null);
+    string? Caption = null,
+    string? KeysText = null);

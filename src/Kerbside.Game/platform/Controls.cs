@@ -32,6 +32,11 @@ public static class Controls
         new(ControlAction.PassengersRetarget, "passengers head for the path again (debug)", [Key.P], []),
         new(ControlAction.FullScreen, "full screen", [Key.F11], []),
         new(ControlAction.Screenshot, "screenshot", [Key.F12], []),
+        // The menus' keys are the engine's focus keys.
+        new(ControlAction.MenuMove, "menus: move between buttons", FocusNavigator.MoveKeys, FocusNavigator.MoveButtons, GamepadAxis.LeftY,
+            KeysText: "arrows or W A S D"),
+        new(ControlAction.MenuPress, "menus: press the button", FocusNavigator.SubmitKeys, FocusNavigator.SubmitButtons),
+        new(ControlAction.MenuBack, "menus: back one step", [Key.Escape], [GamepadButton.East]),
     ];
 
     public static ControlBinding Of(ControlAction action) => All[(int)action];
@@ -88,6 +93,7 @@ public static class Controls
         GamepadButton.North => "Y",
         GamepadButton.RightShoulder => "right shoulder",
         GamepadButton.LeftShoulder => "left shoulder",
+        GamepadButton.DPadUp or GamepadButton.DPadDown or GamepadButton.DPadLeft or GamepadButton.DPadRight => "d-pad",
         _ => button.ToString(),
     };
 
@@ -96,16 +102,17 @@ public static class Controls
         GamepadAxis.RightTrigger => "right trigger",
         GamepadAxis.LeftTrigger => "left trigger",
         GamepadAxis.LeftX => sign < 0f ? "left stick left" : "left stick right",
+        GamepadAxis.LeftY => "left stick",
         _ => axis.ToString(),
     };
 
     /// <summary>The row the README's controls table shows for an action.</summary>
     public static string ReadmeRow(ControlBinding b)
     {
-        var pad = b.PadButtons.Select(PadName).ToList();
+        var pad = b.PadButtons.Select(PadName).Distinct().ToList();
         if (b.PadAxis is { } axis) pad.Insert(0, PadName(axis, b.AxisSign));
         static string Or(IEnumerable<string> names) => names.Any() ? string.Join(" or ", names) : "—";
-        return "| " + b.Description + " | " + Or(b.Keys.Select(KeyName)) + " | " + Or(pad) + " | " +
+        return "| " + b.Description + " | " + (b.KeysText ?? Or(b.Keys.Select(KeyName))) + " | " + Or(pad) + " | " +
                (b.Caption is null ? "—" : b.Caption) + " |";
     }
 }

@@ -44,7 +44,8 @@ public sealed class SponsorBreak : Behaviour
         Label(box.Transform, "Title", "Sponsor break", Top, new Vector2(0f, -40f), new Vector2(1000f, 110f), 80f, Amber, bold: true);
         kindText = Label(box.Transform, "Kind", "", Center, new Vector2(0f, 40f), new Vector2(1000f, 80f), 44f, Paper);
         countdownText = Label(box.Transform, "Countdown", "", Center, new Vector2(0f, -60f), new Vector2(600f, 90f), 60f, Paper, bold: true);
-        closeButton = Button(box.Transform, "Close", "Close", Bottom, new Vector2(0f, 40f), new Vector2(320f, 100f), Slate, Close, 44f);
+        closeButton = BackControl.Mark(Button(box.Transform, "Close", "Close", Bottom, new Vector2(0f, 40f), new Vector2(320f, 100f), Slate, Close, 44f));
+        closeButton.FocusWhenShown = true;
         card.SetActive(false);
     }
 
@@ -72,7 +73,8 @@ public sealed class SponsorBreak : Behaviour
         card.SetActive(true);
     }
 
-    private void Close()
+    /// <summary>The card's Close (and Escape): a rewarded break closed before its end answers "fail".</summary>
+    public void Close()
     {
         if (!Showing) return;
         if (rewarded) Finish(remaining <= 0f ? "Reward" : "fail");

@@ -98,12 +98,16 @@ public sealed class VehicleController : Behaviour
 
     private void ReadInput(out float throttle, out float brake, out float steerTarget, out bool handbrake, out bool boost)
     {
-        throttle = MathF.Max(Held(Buttons.Gas) ? 1f : 0f, Controls.Amount(ControlAction.Gas));
-        brake = MathF.Max(Held(Buttons.Brake) ? 1f : 0f, Controls.Amount(ControlAction.Brake));
-        handbrake = Held(Buttons.Handbrake) || Controls.Held(ControlAction.Handbrake);
-        boost = Held(Buttons.Boost) || Controls.Held(ControlAction.Boost);
+        // A menu in front (the result panel) has the arrows and Space; they must not move the bus behind it.
+        bool keysDrive = Ui.Navigation is not { Enabled: true, Focused: not null };
+        float Amount(ControlAction action) => keysDrive ? Controls.Amount(action) : 0f;
+        bool KeyHeld(ControlAction action) => keysDrive && Controls.Held(action);
+        throttle = MathF.Max(Held(Buttons.Gas) ? 1f : 0f, Amount(ControlAction.Gas));
+        brake = MathF.Max(Held(Buttons.Brake) ? 1f : 0f, Amount(ControlAction.Brake));
+        handbrake = Held(Buttons.Handbrake) || KeyHeld(ControlAction.Handbrake);
+        boost = Held(Buttons.Boost) || KeyHeld(ControlAction.Boost);
 
-        float keys = Controls.Amount(ControlAction.SteerRight) - Controls.Amount(ControlAction.SteerLeft);
+        float keys = Amount(ControlAction.SteerRight) - Amount(ControlAction.SteerLeft);
         float screen = SteeringWheelMode
             ? SteerWheelInput
             : (Held(Buttons.Right) ? 1f : 0f) - (Held(Buttons.Left) ? 1f : 0f);

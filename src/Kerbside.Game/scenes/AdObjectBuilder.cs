@@ -48,8 +48,8 @@ public static class AdObjectBuilder
         }
         var no = Button(dialog.Transform, "Button_No", "No", Center, new Vector2(-240f, -150f), new Vector2(360f, 110f), Slate, null, 44f);
         var yes = Button(dialog.Transform, "Button_Yes", "Yes", Center, new Vector2(240f, -150f), new Vector2(360f, 110f), Go, null, 44f);
-        _ = no;
-        _ = yes;
+        BackControl.Mark(no);
+        yes.FocusWhenShown = true;
         dialog.SetActive(false);
     }
 }

@@ -78,13 +78,15 @@ public class MainLoopTests
     }
 
     [Fact]
-    public void TheBackKeyOnTheHomePageAsksToLeaveAndElsewhereDoesNothing()
+    public void TheBackKeyOnTheHomePageAsksToLeaveAndElsewhereGoesBackAStep()
     {
         using var h = new GameHarness().StartHome();
         h.Ui.SetPanel(Panels.Garage);
+        h.Step(30);
         h.Host.Script.Tap(Key.Escape);
         h.Step(2);
         Assert.Equal(1f, Time.TimeScale);
+        Assert.True(h.PanelShowing(0));
 
         h.Ui.SetPanel(Panels.Home);
         h.Host.Script.Tap(Key.Escape);

@@ -51,7 +51,7 @@ public sealed partial class PanelBuilder
             Ui.LevelNumber.Add(number.SceneObject);
             Ui.LevelLock.Add(lockBadge.SceneObject);
         }
-        var backButton = Action(card.Transform, "Back", "Back", Bottom, new Vector2(0f, 30f), Slate, back, 300f);
+        var backButton = Back(Action(card.Transform, "Back", "Back", Bottom, new Vector2(0f, 30f), Slate, back, 300f));
         Ui.LevelBack = backButton.SceneObject;
     }
 
@@ -63,7 +63,9 @@ public sealed partial class PanelBuilder
         Label(card.Transform, "Title", "Ready to drive?", Top, new Vector2(0f, -40f), new Vector2(900f, 90f), 62f, Amber, bold: true);
         Label(card.Transform, "Text", "Pick up the passengers at the stop and bring them to the drop stop in time.", Center,
             new Vector2(0f, 40f), new Vector2(880f, 140f), 38f, Paper);
-        Action(card.Transform, "Start", "Start", BottomLeft, new Vector2(60f, 50f), Go, () => Game.FreePromptActive(false), 400f);
+        First(Action(card.Transform, "Start", "Start", BottomLeft, new Vector2(60f, 50f), Go, () => Game.FreePromptActive(false), 400f));
+        // Back to the grid without starting: the prompt only goes away.
+        Back(Action(card.Transform, "Back", "Back", TopRight, new Vector2(-30f, -30f), Slate, () => prompt.SetActive(false), 180f));
         Action(card.Transform, "Free Drive", "Free driving", BottomRight, new Vector2(-60f, 50f), Sky, Game.FreeMode, 400f);
         prompt.SetActive(false);
         Ui.EarnFreePrompt = prompt;
@@ -84,7 +86,7 @@ public sealed partial class PanelBuilder
         ];
         for (int i = 0; i < lines.Length; i++)
             Label(card.Transform, "Line " + i, lines[i], Top, new Vector2(0f, -150f - i * 90f), new Vector2(1200f, 80f), 38f, Paper);
-        Action(card.Transform, "Close", "Close", Bottom, new Vector2(0f, 40f), Slate, () => Ui.SetPanel("Info"), 300f);
+        First(Back(Action(card.Transform, "Close", "Close", Bottom, new Vector2(0f, 40f), Slate, () => Ui.SetPanel("Info"), 300f)));
     }
 
     /// <summary>9: control scheme, music and sound, and resetting all progress.</summary>
@@ -116,7 +118,7 @@ public sealed partial class PanelBuilder
         Action(rows, "Sound Toggle", "Switch", TopRight, new Vector2(-60f, -460f), Sky, () => Game.SoundTurn(!Game.Sound), 220f);
 
         var reset = Action(rows, "Reset Progress", "Reset progress", BottomLeft, new Vector2(60f, 40f), Danger, () => { }, 420f);
-        Action(rows, "Close", "Close", BottomRight, new Vector2(-60f, 40f), Slate, () => Ui.SetPanel("GameOption"), 300f);
+        Back(Action(rows, "Close", "Close", BottomRight, new Vector2(-60f, 40f), Slate, () => Ui.SetPanel("GameOption"), 300f));
 
         var confirm = Panel(panel.Transform, "Reset Confirm", Shade);
         var box = Box(confirm.Transform, "Card", Center, Vector2.Zero, new Vector2(900f, 420f), Navy, 32f).SceneObject;
@@ -127,7 +129,7 @@ public sealed partial class PanelBuilder
             Game.ResetSaveData();
             confirm.SetActive(false);
         }, 320f);
-        Action(box.Transform, "No", "Keep", BottomRight, new Vector2(-60f, 40f), Slate, () => confirm.SetActive(false), 320f);
+        First(Back(Action(box.Transform, "No", "Keep", BottomRight, new Vector2(-60f, 40f), Slate, () => confirm.SetActive(false), 320f)));
         confirm.SetActive(false);
         reset.OnClick.RemoveAllListeners();
         reset.OnClick.AddListener(() => confirm.SetActive(true));
@@ -140,7 +142,7 @@ public sealed partial class PanelBuilder
         var card = Box(prompt.Transform, "Card", Center, Vector2.Zero, new Vector2(900f, 420f), Navy, 32f).SceneObject;
         Label(card.Transform, "Question", "Leave Kerbside?", Center, new Vector2(0f, 70f), new Vector2(800f, 120f), 64f, Amber, bold: true);
         Action(card.Transform, "Yes", "Quit", BottomLeft, new Vector2(60f, 40f), Danger, Game.GameExit, 320f);
-        Action(card.Transform, "No", "Stay", BottomRight, new Vector2(-60f, 40f), Go, () => Ui.SetPanel("Escape1"), 320f);
+        First(Back(Action(card.Transform, "No", "Stay", BottomRight, new Vector2(-60f, 40f), Go, () => Ui.SetPanel("Escape1"), 320f)));
         prompt.SetActive(false);
         Ui.ExitPage.Add(PopIn(prompt));
 
@@ -149,6 +151,6 @@ public sealed partial class PanelBuilder
         var again = Box(panel.Transform, "Card", Center, Vector2.Zero, new Vector2(900f, 420f), Navy, 32f).SceneObject;
         Label(again.Transform, "Question", "Leave Kerbside?", Center, new Vector2(0f, 70f), new Vector2(800f, 120f), 64f, Amber, bold: true);
         Action(again.Transform, "Yes", "Quit", BottomLeft, new Vector2(60f, 40f), Danger, Game.GameExit, 320f);
-        Action(again.Transform, "No", "Back", BottomRight, new Vector2(-60f, 40f), Go, () => Ui.SetPanel(Panels.Home), 320f);
+        First(Back(Action(again.Transform, "No", "Back", BottomRight, new Vector2(-60f, 40f), Go, () => Ui.SetPanel(Panels.Home), 320f)));
     }
 }

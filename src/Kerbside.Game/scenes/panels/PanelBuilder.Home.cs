@@ -19,7 +19,7 @@ public sealed partial class PanelBuilder
 
         var menu = Node(panel.Transform, "Menu");
         Place(menu, Left, new Vector2(90f, -60f), new Vector2(460f, 560f));
-        Action(menu.Transform, "Play", "Play", TopLeft, Vector2.Zero, Go, () => Ui.SetPanel(Panels.Mode), 460f);
+        First(Action(menu.Transform, "Play", "Play", TopLeft, Vector2.Zero, Go, () => Ui.SetPanel(Panels.Mode), 460f));
         Action(menu.Transform, "Garage", "Garage", TopLeft, new Vector2(0f, -120f), Sky, OpenGarage, 460f);
         Action(menu.Transform, "Options", "Options", TopLeft, new Vector2(0f, -240f), Slate, () => Ui.SetPanel("GameOption"), 460f);
         Action(menu.Transform, "Info", "How to play", TopLeft, new Vector2(0f, -360f), Slate, () => Ui.SetPanel(Panels.HomeInfo), 460f);
@@ -39,7 +39,7 @@ public sealed partial class PanelBuilder
         var card = Box(withInfo.Transform, "Info Card", Center, Vector2.Zero, new Vector2(1200f, 600f), Navy, 32f).SceneObject;
         Label(card.Transform, "Text", "Pick a bus in the garage, pick a route, stop on the pin so the passengers can board, and bring them to the drop stop before the bus's health runs out.",
             Center, new Vector2(0f, 60f), new Vector2(1080f, 300f), 44f, Paper);
-        Action(card.Transform, "Back", "Back", Bottom, new Vector2(0f, 40f), Slate, () => Ui.SetPanel(Panels.Home), 300f);
+        First(Back(Action(card.Transform, "Back", "Back", Bottom, new Vector2(0f, 40f), Slate, () => Ui.SetPanel(Panels.Home), 300f)));
         Ui.GameInfo.Add(PopIn(card));
     }
 
@@ -55,9 +55,9 @@ public sealed partial class PanelBuilder
     {
         var panel = NewPanel(Panels.Mode, "Mode Page", Shade);
         var card = Card(panel.Transform, "Mode Card", new Vector2(1200f, 620f), Ui.ModePage, "How do you want to drive?");
-        Action(card.Transform, "Levels", "Routes", Center, new Vector2(-260f, 20f), Go, () => Ui.SetPanel(Panels.Levels), 440f);
+        First(Action(card.Transform, "Levels", "Routes", Center, new Vector2(-260f, 20f), Go, () => Ui.SetPanel(Panels.Levels), 440f));
         Action(card.Transform, "Free Mode", "Free driving", Center, new Vector2(260f, 20f), Sky, Game.FreeMode, 440f);
-        Action(card.Transform, "Back", "Back", Bottom, new Vector2(0f, 40f), Slate, () => Ui.SetPanel(Panels.Home), 300f);
+        Back(Action(card.Transform, "Back", "Back", Bottom, new Vector2(0f, 40f), Slate, () => Ui.SetPanel(Panels.Home), 300f));
     }
 
     /// <summary>11: the garage: previous and next, the stat bars, the price, buy or proceed.</summary>
@@ -76,7 +76,7 @@ public sealed partial class PanelBuilder
         Ui.GaragePage.Add(SlideIn(header, new Vector2(0f, 200f)));
 
         Ui.PrevGPage = Button(panel.Transform, "Previous", "<", Left, new Vector2(40f, 0f), new Vector2(140f, 200f), Slate, Game.PrevVehicle, 90f);
-        Ui.NextGPage = Button(panel.Transform, "Next", ">", Right, new Vector2(-40f, 0f), new Vector2(140f, 200f), Slate, Game.NextVehicle, 90f);
+        Ui.NextGPage = First(Button(panel.Transform, "Next", ">", Right, new Vector2(-40f, 0f), new Vector2(140f, 200f), Slate, Game.NextVehicle, 90f));
 
         var stats = Box(panel.Transform, "Stats", BottomLeft, new Vector2(60f, 60f), new Vector2(560f, 420f), Navy, 28f).SceneObject;
         Label(stats.Transform, "Caption", "Performance", Top, new Vector2(0f, -20f), new Vector2(500f, 60f), 42f, Amber, bold: true);
@@ -101,11 +101,11 @@ public sealed partial class PanelBuilder
         Ui.GarageNext = Action(buy.Transform, "Proceed", "Drive this bus", Bottom, Vector2.Zero, Go, () => Ui.SetPanel(Panels.Mode), 560f).SceneObject;
         Ui.GaragePage.Add(SlideIn(buy, new Vector2(700f, 0f)));
 
-        Action(panel.Transform, "Back", "Back", TopLeft, new Vector2(60f, -170f), Slate, () =>
+        Back(Action(panel.Transform, "Back", "Back", TopLeft, new Vector2(60f, -170f), Slate, () =>
         {
             Ui.SetPanel(Panels.Home);
             Game.CameraTarget(Game.StartViewNum);
-        }, 240f);
+        }, 240f));
     }
 
     /// <summary>The free-cash offers, the not-enough-cash prompt and the more-options menu.</summary>
@@ -114,30 +114,30 @@ public sealed partial class PanelBuilder
         var earn = Panel(Canvas, "Earn Free", Shade);
         var card = Box(earn.Transform, "Card", Center, Vector2.Zero, new Vector2(1400f, 700f), Navy, 32f).SceneObject;
         Label(card.Transform, "Title", "Free cash", Top, new Vector2(0f, -30f), new Vector2(1200f, 100f), 70f, Amber, bold: true);
-        Ui.EarnFree1 = Offer(card.Transform, 1, new Vector2(-440f, 30f), "Visit our site");
+        Ui.EarnFree1 = First(Offer(card.Transform, 1, new Vector2(-440f, 30f), "Visit our site"));
         Ui.EarnFree2 = Offer(card.Transform, 2, new Vector2(0f, 30f), "Rate the game");
         Ui.EarnFree3 = Offer(card.Transform, 3, new Vector2(440f, 30f), "More games");
         Action(card.Transform, "Sponsor", "Watch a break: +5000", Bottom, new Vector2(0f, 150f), Go, () => Game.FreeCash(5000f), 640f);
-        Action(card.Transform, "Close", "Close", Bottom, new Vector2(0f, 30f), Slate, () => Ui.EarnFreeState(false), 300f);
+        Back(Action(card.Transform, "Close", "Close", Bottom, new Vector2(0f, 30f), Slate, () => Ui.EarnFreeState(false), 300f));
         earn.SetActive(false);
         Ui.EarnFree = earn;
 
         var prompt = Panel(Canvas, "Earn Prompt", Shade);
         var box = Box(prompt.Transform, "Card", Center, Vector2.Zero, new Vector2(960f, 440f), Navy, 32f).SceneObject;
         Label(box.Transform, "Text", "Not enough cash for this bus.", Center, new Vector2(0f, 80f), new Vector2(860f, 100f), 50f, Paper, bold: true);
-        Action(box.Transform, "Earn", "Get free cash", BottomLeft, new Vector2(60f, 40f), Amber, () =>
+        First(Action(box.Transform, "Earn", "Get free cash", BottomLeft, new Vector2(60f, 40f), Amber, () =>
         {
             Ui.EarnPromptState(false);
             Ui.EarnFreeState(true);
-        }, 380f);
-        Action(box.Transform, "Close", "Close", BottomRight, new Vector2(-60f, 40f), Slate, () => Ui.EarnPromptState(false), 300f);
+        }, 380f));
+        Back(Action(box.Transform, "Close", "Close", BottomRight, new Vector2(-60f, 40f), Slate, () => Ui.EarnPromptState(false), 300f));
         prompt.SetActive(false);
         Ui.EarnPrompt = prompt;
 
         var more = Box(Canvas, "More Options", TopRight, new Vector2(-40f, -380f), new Vector2(330f, 330f), Navy, 28f).SceneObject;
-        Action(more.Transform, "Privacy", "Privacy", Top, new Vector2(0f, -20f), Slate, AdEmpty.YinSiZhengCe_Static, 290f);
+        First(Action(more.Transform, "Privacy", "Privacy", Top, new Vector2(0f, -20f), Slate, AdEmpty.YinSiZhengCe_Static, 290f));
         Action(more.Transform, "More Games", "More games", Top, new Vector2(0f, -130f), Slate, AdEmpty.ADShowMoreExciting_Static, 290f);
-        Action(more.Transform, "Close", "Close", Top, new Vector2(0f, -240f), Slate, () => Ui.MoreOption(false), 290f);
+        Back(Action(more.Transform, "Close", "Close", Top, new Vector2(0f, -240f), Slate, () => Ui.MoreOption(false), 290f));
         more.SetActive(false);
         Ui.MoreOptions = more;
     }

@@ -82,6 +82,7 @@ public sealed partial class PanelBuilder
         var control = Controls.Of(action);
         var button = Button(parent, control.OnScreen!, control.Caption!, anchor ?? BottomRight, at ?? position, size, color, null, 40f);
         var keys = action is ControlAction.SteerLeft or ControlAction.SteerRight ? [] : control.Keys;
+        button.Navigable = false;
         return button.SceneObject.AddComponent<DriveButton>(d => d.Keys = keys);
     }
 
@@ -97,7 +98,7 @@ public sealed partial class PanelBuilder
     {
         var panel = NewPanel(Panels.Pause, "Pause", Shade);
         var card = Card(panel.Transform, "Pause Card", new Vector2(900f, 820f), Ui.PauseOption, "Paused");
-        Action(card.Transform, "Resume", "Resume", Top, new Vector2(0f, -170f), Go, Game.GamePause, 560f);
+        First(Back(Action(card.Transform, "Resume", "Resume", Top, new Vector2(0f, -170f), Go, Game.GamePause, 560f)));
         Action(card.Transform, "Reposition", "Back on the road", Top, new Vector2(0f, -290f), Amber, Game.LastPointUpdate, 560f);
         Action(card.Transform, "Retry", "Restart route", Top, new Vector2(0f, -410f), Sky, Game.Retry, 560f);
         Action(card.Transform, "Options", "Options", Top, new Vector2(0f, -530f), Slate, () => Ui.SetPanel("GameOption"), 560f);
@@ -131,13 +132,15 @@ public sealed partial class PanelBuilder
         Ui.DoubleRewardButton = Action(card.Transform, "Double", "Double it!", BottomLeft, new Vector2(60f, 40f), Amber, WatchForDouble, 300f);
         Action(card.Transform, "Home", "Home", Bottom, new Vector2(-160f, 40f), Slate, () => Game.DoublePrompt(1), 260f);
         Action(card.Transform, "Levels", "Routes", Bottom, new Vector2(130f, 40f), Slate, Game.CompleteToSelectLevel, 260f);
-        Action(card.Transform, "Next", "Next", BottomRight, new Vector2(-60f, 40f), Go, Game.NextLevelDouble, 260f);
+        First(Action(card.Transform, "Next", "Next", BottomRight, new Vector2(-60f, 40f), Go, Game.NextLevelDouble, 260f));
 
         var prompt = Panel(Canvas, "Double Prompt", Shade);
         var box = Box(prompt.Transform, "Card", Center, Vector2.Zero, new Vector2(960f, 440f), Navy, 32f).SceneObject;
         Label(box.Transform, "Text", "Double this route's cash before you go?", Center, new Vector2(0f, 80f), new Vector2(860f, 120f), 48f, Paper, bold: true);
-        Action(box.Transform, "Yes", "Watch a break", BottomLeft, new Vector2(60f, 40f), Amber, WatchForDouble, 380f);
-        Action(box.Transform, "No", "No thanks", BottomRight, new Vector2(-60f, 40f), Slate, () => Game.DoublePrompt(false), 320f);
+        First(Action(box.Transform, "Yes", "Watch a break", BottomLeft, new Vector2(60f, 40f), Amber, WatchForDouble, 380f));
+        // "No thanks" goes on to where the player was heading; Escape only closes the question.
+        Back(Action(box.Transform, "No", "No thanks", BottomRight, new Vector2(-60f, 40f), Slate, () => Game.DoublePrompt(false), 320f),
+            () => Game.DoublePromptActive(false));
         prompt.SetActive(false);
         Ui.DoublePrompt = prompt;
     }
@@ -165,7 +168,7 @@ public sealed partial class PanelBuilder
         var panel = NewPanel(Panels.TimeOut, "Time Out", Shade);
         var card = Card(panel.Transform, "Time Out Card", new Vector2(1000f, 620f), Ui.TimeOutPage, "Time's up!", Danger);
         Label(card.Transform, "Text", "The passengers are still waiting.", Center, new Vector2(0f, 60f), new Vector2(900f, 80f), 44f, Paper);
-        Action(card.Transform, "More Time", "One more minute", BottomLeft, new Vector2(60f, 40f), Go, Game.ContinueTime, 420f);
+        First(Action(card.Transform, "More Time", "One more minute", BottomLeft, new Vector2(60f, 40f), Go, Game.ContinueTime, 420f));
         Action(card.Transform, "Retry", "Retry", BottomRight, new Vector2(-60f, 40f), Sky, Game.Retry, 360f);
     }
 
@@ -175,7 +178,7 @@ public sealed partial class PanelBuilder
         var card = Box(panel.Transform, "Card", Center, Vector2.Zero, new Vector2(1100f, 620f), Navy, 32f).SceneObject;
         Label(card.Transform, "Title", title, Top, new Vector2(0f, -40f), new Vector2(1000f, 110f), 76f, Danger, bold: true);
         Label(card.Transform, "Text", text, Center, new Vector2(0f, 60f), new Vector2(1000f, 80f), 44f, Paper);
-        Action(card.Transform, "Retry", "Retry", BottomLeft, new Vector2(60f, 40f), Sky, Game.Retry, 300f);
+        First(Action(card.Transform, "Retry", "Retry", BottomLeft, new Vector2(60f, 40f), Sky, Game.Retry, 300f));
         Action(card.Transform, "Continue", "Continue", Bottom, new Vector2(0f, 40f), Go, Game.ContinueHealth, 300f);
         Action(card.Transform, "Home", "Home", BottomRight, new Vector2(-60f, 40f), Slate, Game.HomeCall, 300f);
         group?.Add(PopIn(card));

@@ -71,6 +71,16 @@ public sealed partial class PanelBuilder
         return label;
     }
 
+    /// <summary>The control that takes the focus when its screen shows.</summary>
+    private static Button First(Button button)
+    {
+        button.FocusWhenShown = true;
+        return button;
+    }
+
+    /// <summary>The control that Escape presses on its screen.</summary>
+    private static Button Back(Button button, Action? instead = null) => BackControl.Mark(button, instead);
+
     private static Button Action(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Color color, Action onClick, float width = 340f) =>
         Button(parent, name, caption, anchor, position, new Vector2(width, 100f), color, onClick, 42f);
 }
