@@ -16,8 +16,8 @@ public class ControlsAllocationTests
         float sum = ReadAll(actions, 60);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        // Gas and boost held, both gone down this frame: four a pass.
-        Assert.Equal(240f, sum);
+        // Gas, boost and the menus' move (W) held, all gone down this frame: six a pass.
+        Assert.Equal(360f, sum);
         Assert.Equal(0, allocated);
     }
 

@@ -39,20 +39,20 @@ public class MenuKeysTests
     {
         using var h = new GameHarness().StartHome(10);
         var ui = h.Ui;
-        SceneObject Options() => ui.PanelList[9]!;
+        SceneObject Options() => ui.PanelList[Panels.Options]!;
         switch (screen)
         {
-            case "garage": ui.SetPanel(11); break;
-            case "mode page": ui.SetPanel(2); break;
-            case "level grid": ui.SetPanel(2); ui.SetPanel(3); break;
-            case "home with info": ui.SetPanel(1); break;
+            case "garage": ui.SetPanel(Panels.Garage); break;
+            case "mode page": ui.SetPanel(Panels.Mode); break;
+            case "level grid": ui.SetPanel(Panels.Mode); ui.SetPanel(Panels.Levels); break;
+            case "home with info": ui.SetPanel(Panels.HomeInfo); break;
             case "options over home": ui.SetPanel("GameOption"); break;
             case "how to play over home": ui.SetPanel("Info"); break;
             case "exit prompt": ui.SetPanel("Escape"); break;
             case "free cash": ui.EarnFreeState(true); break;
             case "not enough cash": ui.EarnPromptState(true); break;
             case "more menu": ui.MoreOption(true); break;
-            case "pre-level prompt": ui.SetPanel(3); h.Game.SelectLevel(0); break;
+            case "pre-level prompt": ui.SetPanel(Panels.Levels); h.Game.SelectLevel(0); break;
             case "reset question":
                 ui.SetPanel("GameOption");
                 h.Step(30);
@@ -69,20 +69,20 @@ public class MenuKeysTests
             case "garage":
             case "mode page":
             case "home with info":
-                Assert.True(h.PanelShowing(0));
+                Assert.True(h.PanelShowing(Panels.Home));
                 Assert.Equal(0, ui.CurrentPanelId);
                 break;
             case "level grid":
-                Assert.True(h.PanelShowing(2));
+                Assert.True(h.PanelShowing(Panels.Mode));
                 break;
             case "options over home":
-                Assert.False(h.PanelShowing(9));
-                Assert.True(h.PanelShowing(0));
+                Assert.False(h.PanelShowing(Panels.Options));
+                Assert.True(h.PanelShowing(Panels.Home));
                 Assert.False(Shows(ui.ExitPage[0].SceneObject));
                 break;
             case "how to play over home":
-                Assert.False(h.PanelShowing(8));
-                Assert.True(h.PanelShowing(0));
+                Assert.False(h.PanelShowing(Panels.Info));
+                Assert.True(h.PanelShowing(Panels.Home));
                 break;
             case "exit prompt":
                 Assert.False(Shows(ui.ExitPage[0].SceneObject));
@@ -97,13 +97,13 @@ public class MenuKeysTests
             case "more menu": Assert.False(Shows(ui.MoreOptions)); break;
             case "pre-level prompt":
                 Assert.False(Shows(ui.EarnFreePrompt));
-                Assert.True(h.PanelShowing(3));
+                Assert.True(h.PanelShowing(Panels.Levels));
                 Assert.Equal(GameScenes.Home, SceneManager.ActiveScene.Name);
-                Assert.False(h.PanelShowing(4));
+                Assert.False(h.PanelShowing(Panels.Loading));
                 break;
             case "reset question":
                 Assert.False(Shows(Options().Transform.Find("Reset Confirm")!.SceneObject));
-                Assert.True(h.PanelShowing(9));
+                Assert.True(h.PanelShowing(Panels.Options));
                 break;
             case "reward dialog":
                 Assert.False(Shows(AdEmpty.Instance!.RewardDialog));
@@ -137,22 +137,22 @@ public class MenuKeysTests
         switch (screen)
         {
             case "hud":
-                Assert.True(h.PanelShowing(6));
+                Assert.True(h.PanelShowing(Panels.Pause));
                 Assert.Equal(0f, Time.TimeScale);
                 break;
             case "pause":
-                Assert.False(h.PanelShowing(6));
+                Assert.False(h.PanelShowing(Panels.Pause));
                 Assert.Equal(1f, Time.TimeScale);
                 break;
             case "options over pause":
-                Assert.False(h.PanelShowing(9));
-                Assert.True(h.PanelShowing(6));
+                Assert.False(h.PanelShowing(Panels.Options));
+                Assert.True(h.PanelShowing(Panels.Pause));
                 Assert.Equal(0f, Time.TimeScale);
                 break;
             case "double prompt":
                 // Only the question goes; the player is still looking at the result.
                 Assert.False(Shows(ui.DoublePrompt));
-                Assert.True(h.PanelShowing(7));
+                Assert.True(h.PanelShowing(Panels.Complete));
                 Assert.Equal(GameScenes.Play, SceneManager.ActiveScene.Name);
                 break;
         }
@@ -175,7 +175,7 @@ public class MenuKeysTests
         Assert.False(host.Showing);
         Assert.False(paid);
         // Only the card: the home page under it stays as it was.
-        Assert.True(h.PanelShowing(0));
+        Assert.True(h.PanelShowing(Panels.Home));
         Assert.False(Shows(h.Ui.ExitPage[0].SceneObject));
     }
 
@@ -190,18 +190,18 @@ public class MenuKeysTests
         h.Step(3);
         script.SetButton(GamepadButton.East, false);
         h.Step(3);
-        Assert.False(h.PanelShowing(6));
+        Assert.False(h.PanelShowing(Panels.Pause));
 
         script.SetButton(GamepadButton.Start, true);
         h.Step();
         script.SetButton(GamepadButton.Start, false);
         h.Step(3);
-        Assert.True(h.PanelShowing(6));
+        Assert.True(h.PanelShowing(Panels.Pause));
         script.SetButton(GamepadButton.East, true);
         h.Step();
         script.SetButton(GamepadButton.East, false);
         h.Step(3);
-        Assert.False(h.PanelShowing(6));
+        Assert.False(h.PanelShowing(Panels.Pause));
         Assert.Equal(1f, Time.TimeScale);
     }
 
@@ -215,11 +215,11 @@ public class MenuKeysTests
         Assert.Equal("Play", Focused());
         Tap(h, Key.Return);
         h.Step(30);
-        Assert.True(h.PanelShowing(2));
+        Assert.True(h.PanelShowing(Panels.Mode));
         Assert.Equal("Levels", Focused());
         Tap(h, Key.Return);
         h.Step(30);
-        Assert.True(h.PanelShowing(3));
+        Assert.True(h.PanelShowing(Panels.Levels));
         Assert.Equal("Level 1", Focused());
         // Locked levels are skipped: nothing to the right of level 1 on a fresh start.
         Tap(h, Key.RightArrow);
@@ -231,24 +231,24 @@ public class MenuKeysTests
         Tap(h, Key.Return);
         Assert.True(h.Host.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.Play, 900));
         h.Seconds(3.5);
-        Assert.True(h.PanelShowing(5));
+        Assert.True(h.PanelShowing(Panels.Hud));
         Assert.False(navigation.Enabled);
 
         // While driving the arrows drive; on the pause card they move the focus.
         Tap(h, Key.Escape);
         h.Step(30);
-        Assert.True(h.PanelShowing(6));
+        Assert.True(h.PanelShowing(Panels.Pause));
         Assert.Equal("Resume", Focused());
         Tap(h, Key.DownArrow);
         Assert.Equal("Reposition", Focused());
         Tap(h, Key.UpArrow);
         Tap(h, Key.Return);
-        Assert.False(h.PanelShowing(6));
+        Assert.False(h.PanelShowing(Panels.Pause));
         Assert.Equal(1f, Time.TimeScale);
 
         h.Game.LevelCompleteData();
         h.Step(30);
-        Assert.True(h.PanelShowing(7));
+        Assert.True(h.PanelShowing(Panels.Complete));
         Assert.Equal("Next", Focused());
         var bus = h.Game.PlayerIns!.Transform;
         var before = bus.Position;
