@@ -49,26 +49,45 @@ internal sealed class SceneDirector
     {
         if (index < 0 || index >= buildOrder.Count)
             throw new ArgumentException($"No scene '{name}' is registered in the build order.", nameof(name));
-        var op = new SceneLoadOperation(new Scene(buildOrder[index].Name, index), buildOrder[index].Builder, immediate);
+        // The newest request wins: a load queued behind one whose owner is gone (its routine died
+        // with the scene that started it) would wait for ever on an activation nobody allows.
+        foreach (var pending in loads) Supersede(pending);
+        loads.Clear();
+        var op = new SceneLoadOperation(new Scene(buildOrder[index].Name, index), buildOrder[index].Builder, immediate, runtime.Clock);
         loads.Add(op);
         return op;
     }
 
-    /// <summary>Advances the load at the head of the queue; swaps the scene when it may.</summary>
+    /// <summary>Advances the pending load; swaps the scene once it is built, allowed, and its finished progress has been drawn.</summary>
     public void Step()
     {
-        while (loads.Count > 0)
+        if (loads.Count == 0) return;
+        var op = loads[0];
+        if (!op.Built)
         {
-            var op = loads[0];
-            if (!op.Built)
-            {
-                if (op.Immediate) BuildAll(op);
-                else BuildSome(op);
-            }
-            if (!op.Built || !(op.AllowSceneActivation || op.Immediate)) return;
-            loads.RemoveAt(0);
-            Activate(op);
+            if (op.Immediate) BuildAll(op);
+            else BuildSome(op);
         }
+        op.MarkReadyIfBuilt();
+        if (!op.MayActivate || !op.ReadyLongEnough) return;
+        loads.RemoveAt(0);
+        Activate(op);
+    }
+
+    private void Supersede(SceneLoadOperation op)
+    {
+        try
+        {
+            op.Steps?.Dispose();
+        }
+        catch (Exception e)
+        {
+            runtime.ReportException(e, null, $"building scene '{op.Scene.Name}'");
+        }
+        foreach (var root in op.Scene.roots.ToArray()) runtime.Destroyer.DestroyNow(root);
+        op.IsSuperseded = true;
+        op.IsDone = true;
+        runtime.LogLine(LogLevel.Info, $"Scene '{op.Scene.Name}' load replaced by a newer request.", quiet: true);
     }
 
     private void BuildAll(SceneLoadOperation op)
