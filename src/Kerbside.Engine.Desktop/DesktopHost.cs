@@ -38,6 +38,7 @@ public sealed class DesktopHost : Host
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            RaylibHooks.Install();
             var flags = ConfigFlags.ResizableWindow;
             if (desktop.VSync) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
@@ -89,6 +90,7 @@ public sealed class DesktopHost : Host
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
+        int exitCode = 0;
         while (!quit)
         {
             if (Raylib.WindowShouldClose())
@@ -117,13 +119,13 @@ public sealed class DesktopHost : Host
             AfterFrame?.Invoke(this);
             // The last frame: the frame limit, or the game asked to quit during it.
             bool lastFrame = quit || (desktop.MaxFrames > 0 && frame >= desktop.MaxFrames);
-            if (lastFrame && desktop.ScreenshotPath is { } shot) WriteScreenshot(shot);
+            if (lastFrame && desktop.ScreenshotPath is { } shot && !WriteScreenshot(shot)) exitCode = 1;
             Raylib.EndDrawing();
             UpdateAudio(delta);
             if (lastFrame) break;
             if (minimised) Thread.Sleep(15);
         }
-        return 0;
+        return exitCode;
     }
 
     /// <summary>Step 8: the world from every camera, then the canvas, then the immediate-mode GUI.</summary>
@@ -154,13 +156,21 @@ public sealed class DesktopHost : Host
         if (worldFault is not null) ExceptionDispatchInfo.Throw(worldFault);
     }
 
-    /// <summary>Writes the frame drawn so far as a PNG; true on success.</summary>
+    /// <summary>Writes the frame drawn so far as a PNG; true on success. A failure is one line on standard error and the game goes on.</summary>
     public bool WriteScreenshot(string path)
     {
-        bool ok = Screenshot.Write(path);
-        if (ok) Info($"Screenshot written to {Path.GetFullPath(path)}");
-        else Warn($"Could not write the screenshot '{path}'.");
-        return ok;
+        try
+        {
+            Screenshot.Write(path);
+            Info($"Screenshot written to {Path.GetFullPath(path)}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            // Always printed: a screenshot asked for and not written must not pass silently.
+            Console.Error.WriteLine($"kerbside: could not write the screenshot '{path}': {e.Message}");
+            return false;
+        }
     }
 
     private void HandleHostKeys()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kerbside.Game;
 
 namespace Kerbside;
 
@@ -67,9 +68,9 @@ public static class CommandLine
                     options = options with { Scene = value };
                     break;
                 case "--level":
-                    if (!TryInt(value, 1, 9999, out int level))
+                    if (!TryInt(value, 1, LevelCatalog.Count, out int level))
                     {
-                        problem = $"--level takes a level number from 1, not '{value}'";
+                        problem = $"--level takes a level number from 1 to {LevelCatalog.Count}, not '{value}'";
                         return false;
                     }
                     options = options with { Level = level };

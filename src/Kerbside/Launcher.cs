@@ -82,6 +82,7 @@ public static class Launcher
         SceneCatalog.RegisterAll();
         // There is no ad network on the desktop: sponsor cards stand in for the host activity's offers.
         if (scene != SceneCatalog.DemoName) SponsorBreak.Install();
+        SavingNotice.Install();
         SceneManager.LoadScene(scene);
     }
 }

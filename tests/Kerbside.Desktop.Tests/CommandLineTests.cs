@@ -11,6 +11,9 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--size", "1280" }, "--size takes WIDTHxHEIGHT")]
     [InlineData(new[] { "--size", "100x100" }, "--size takes WIDTHxHEIGHT")]
     [InlineData(new[] { "--level", "-1" }, "--level takes a level number")]
+    [InlineData(new[] { "--level", "0" }, "--level takes a level number from 1 to 20, not '0'")]
+    [InlineData(new[] { "--level", "21" }, "--level takes a level number from 1 to 20, not '21'")]
+    [InlineData(new[] { "--level", "9999" }, "--level takes a level number from 1 to 20, not '9999'")]
     [InlineData(new[] { "--data-dir=" }, "--data-dir needs a value")]
     [InlineData(new[] { "stray" }, "unexpected argument 'stray'")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window")]
@@ -37,6 +40,8 @@ public sealed class CommandLineTests
             DataDirectory = "d",
             ResetProgress = true,
         }, o);
+        Assert.True(CommandLine.TryParse(["--level", "20"], out o, out problem), problem);
+        Assert.Equal(20, o.Level);
         Assert.True(CommandLine.TryParse(["--headless"], out o, out _));
         Assert.True(o.Headless);
     }
@@ -55,6 +60,7 @@ public sealed class CommandLineTests
     [InlineData("--bogus")]
     [InlineData("--scene", "Nowhere")]
     [InlineData("--size", "wide")]
+    [InlineData("--level", "21")]
     public void The_program_prints_one_usage_line_and_exits_2(params string[] args)
     {
         var run = Executable.Run(args);
@@ -71,6 +77,25 @@ public sealed class CommandLineTests
         var run = Executable.Run(["--help"]);
         Assert.Equal(0, run.ExitCode);
         Assert.StartsWith("usage: kerbside", run.Stdout);
+    }
+
+    [Fact]
+    public void Progress_that_cannot_be_saved_is_reported_on_standard_error()
+    {
+        // The game switches its own log off once it runs; losing progress must still be heard.
+        var file = Path.GetTempFileName();
+        try
+        {
+            var run = Executable.Run(["--headless", "--frames", "120", "--data-dir", file]);
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            var lines = run.Stderr.Split('\n').Where(l => l.Contains("could not save progress")).ToList();
+            Assert.Single(lines);
+            Assert.Contains(file, lines[0]);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]

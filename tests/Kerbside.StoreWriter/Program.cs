@@ -16,6 +16,12 @@ if (args.Length != 1)
 }
 
 var store = new KeyValueStore(args[0], Console.Error.WriteLine);
+if (store.IsReadOnly)
+{
+    // Another copy owns the folder: say so and stop, as the game would run on without saving.
+    Console.WriteLine("read-only");
+    return 3;
+}
 int frame = store.GetInt("Frame");
 bool announced = false;
 while (true)

@@ -10,6 +10,8 @@ public sealed class Runtime
 
     private readonly List<SceneObject> objects = new();
     private readonly List<CaughtException> exceptions = new();
+    private readonly List<LogEntry> startupLog = new();
+    private readonly bool constructed;
     private int deadObjects;
     private long sequence;
 
@@ -26,10 +28,15 @@ public sealed class Runtime
         Messages = new MessageDispatcher(this);
         Input = new InputState();
         Store = new KeyValueStore(options.DataDirectory ?? KeyValueStore.DefaultDirectory(),
-            line => LogLine(LogLevel.Warning, line, quiet: false));
+            // Lost progress must be heard even when the game has switched its log off.
+            line => LogLine(LogLevel.Warning, line, always: true));
         Physics = new PhysicsWorld(this);
         current = this;
+        constructed = true;
     }
+
+    /// <summary>Lines logged while the runtime was made (the store's load), before anyone could listen.</summary>
+    internal IReadOnlyList<LogEntry> StartupLog => startupLog;
 
     /// <summary>The runtime of this thread (each host makes its runtime current).</summary>
     public static Runtime Current =>
@@ -180,6 +187,7 @@ public sealed class Runtime
     internal void Shutdown()
     {
         Store.Save();
+        Store.Dispose();
         Physics.Dispose();
         if (current == this) current = null;
     }
@@ -194,9 +202,10 @@ public sealed class Runtime
 
     internal void Unregister(SceneObject obj) => deadObjects++;
 
-    internal void LogLine(LogLevel level, string text, bool quiet = false)
+    internal void LogLine(LogLevel level, string text, bool quiet = false, bool always = false)
     {
-        var entry = new LogEntry(level, text, LogEnabled && !quiet);
+        var entry = new LogEntry(level, text, always || (LogEnabled && !quiet));
+        if (!constructed) startupLog.Add(entry);
         OnLog?.Invoke(entry);
         if (entry.Printed) Host.WriteLog(entry);
     }

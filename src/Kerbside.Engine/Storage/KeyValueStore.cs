@@ -14,16 +14,19 @@ namespace Kerbside.Engine;
 /// Writes only mark the store dirty; the frame loop calls <see cref="FlushIfDirty"/> at the end of
 /// every frame and <see cref="Save"/> on quit. A flush writes a temporary file beside the target,
 /// flushes it to disk and renames it over the old file, so a crash loses at most the changes of
-/// the last frame and never leaves a broken file; two running games simply replace each other's
-/// whole file (last writer wins).
+/// the last frame and never leaves a broken file. A symlinked file is written through to its target.
+/// One running copy of the game owns the folder (<see cref="StoreFolderLock"/>); a second copy
+/// loads what is there, says so, and saves nothing (<see cref="IsReadOnly"/>).
 /// </para>
 /// <para>
-/// Problems never reach the caller as exceptions: an unreadable file is moved aside and the store
-/// starts empty, a failed write is logged once and retried while the store stays dirty. Setting a
-/// key to the value it already holds changes nothing and writes nothing. Main thread only.
+/// Problems never reach the caller as exceptions: a file that cannot be read (or is no regular
+/// file of sane size) is moved aside and the store starts empty; a readable file with bad entries
+/// keeps every good key, a copy of it as it was is kept aside; a failed write is logged once and
+/// retried while the store stays dirty. Non-finite floats are not kept: they read as absent.
+/// Setting a key to the value it already holds changes nothing and writes nothing. Main thread only.
 /// </para>
 /// </summary>
-public sealed class KeyValueStore
+public sealed class KeyValueStore : IDisposable
 {
     public const string FileName = "progress.json";
 
@@ -33,6 +36,9 @@ public sealed class KeyValueStore
     private const string TempSuffix = ".tmp";
     private const string CorruptInfix = ".corrupt-";
 
+    /// <summary>Ours holds a few dozen keys in a few kilobytes; anything this large is someone else's file.</summary>
+    internal const long MaxFileBytes = 4 * 1024 * 1024;
+
     private static int instanceCount;
 
     private readonly Dictionary<string, StoreValue> values = new(StringComparer.Ordinal);
@@ -41,9 +47,12 @@ public sealed class KeyValueStore
     private readonly string tempPath;
     private readonly StringBuilder text = new();
     private readonly List<string> sortedKeys = new();
+    private readonly int instance;
     private bool dirty;
     private bool failing;
     private long nextRetryTicks;
+    private StoreFolderLock? folderLock;
+    private bool disposed;
 
     /// <summary>
     /// Opens the store of <paramref name="directory"/> and loads its file at once. Nothing is
@@ -58,14 +67,19 @@ public sealed class KeyValueStore
         FilePath = Path.Combine(this.directory, FileName);
 
         // Unique per process and per store, so that running copies never write the same temporary file.
-        int instance = Interlocked.Increment(ref instanceCount);
-        tempPath = Path.Combine(this.directory, $"{FileName}.{Environment.ProcessId}-{instance}{TempSuffix}");
+        instance = Interlocked.Increment(ref instanceCount);
+        tempPath = TempPathBeside(FilePath);
 
-        RemoveAbandonedTempFiles();
+        TakeFolder();
+        if (!IsReadOnly) RemoveAbandonedTempFiles();
         Load();
     }
 
     public string FilePath { get; }
+
+    /// <summary>True when another running copy of the game owns this data folder: changes stay in
+    /// memory and nothing is written, so neither copy loses the other's progress.</summary>
+    public bool IsReadOnly { get; private set; }
 
     /// <summary>True while the store holds changes that have not reached the file.</summary>
     public bool IsDirty => dirty;
@@ -123,7 +137,16 @@ public sealed class KeyValueStore
 
     public void SetInt(string key, int value) => Set(key, StoreValue.FromInt(value));
 
-    public void SetFloat(string key, float value) => Set(key, StoreValue.FromFloat(value));
+    public void SetFloat(string key, float value)
+    {
+        // NaN or Infinity is no value to keep (it would show as "NaN" cash): it reads as absent.
+        if (!float.IsFinite(value))
+        {
+            DeleteKey(key);
+            return;
+        }
+        Set(key, StoreValue.FromFloat(value));
+    }
 
     public void SetString(string key, string value)
     {
@@ -152,15 +175,25 @@ public sealed class KeyValueStore
     /// </summary>
     public void Save()
     {
-        if (dirty) Flush();
+        if (dirty && !IsReadOnly) Flush();
     }
 
     /// <summary>End-of-frame flush: one field test and no allocation when nothing changed.</summary>
     public void FlushIfDirty()
     {
-        if (!dirty) return;
+        if (!dirty || IsReadOnly) return;
         if (failing && Environment.TickCount64 < nextRetryTicks) return;
         Flush();
+    }
+
+    /// <summary>Gives the data folder up for the next copy of the game; the store saves nothing after.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        IsReadOnly = true;
+        folderLock?.Release();
+        folderLock = null;
     }
 
     private void Set(string key, StoreValue value)
@@ -177,6 +210,8 @@ public sealed class KeyValueStore
         try
         {
             WriteFile();
+            // Another copy took the folder first: the changes stay in memory.
+            if (IsReadOnly) return;
             dirty = false;
             if (failing)
             {
@@ -205,66 +240,136 @@ public sealed class KeyValueStore
         byte[] bytes = Encoding.UTF8.GetBytes(text.ToString());
 
         Directory.CreateDirectory(directory);
-        using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+        if (folderLock is null)
+        {
+            TakeFolder();
+            if (IsReadOnly) return;
+        }
+        // A symlinked progress file stays a link: the new file replaces its target, beside it.
+        string target = WriteTarget();
+        string temp = target == FilePath ? tempPath : TempPathBeside(target);
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
         {
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
         }
-        File.Move(tempPath, FilePath, overwrite: true);
-        StoreDirectorySync.TrySync(directory);
+        File.Move(temp, target, overwrite: true);
+        StoreDirectorySync.TrySync(Path.GetDirectoryName(target) ?? directory);
+    }
+
+    private string TempPathBeside(string file) => $"{file}.{Environment.ProcessId}-{instance}{TempSuffix}";
+
+    private string WriteTarget()
+    {
+        if (new FileInfo(FilePath).LinkTarget is null) return FilePath;
+        FileSystemInfo? final = File.ResolveLinkTarget(FilePath, returnFinalTarget: true);
+        return final is null ? FilePath : Path.GetFullPath(final.FullName);
+    }
+
+    /// <summary>Claims the data folder, or notes that another running copy has it.</summary>
+    private void TakeFolder()
+    {
+        if (StoreFolderLock.TryAcquire(directory, out folderLock) != StoreFolderLock.Outcome.InUse) return;
+        IsReadOnly = true;
+        Log($"KeyValueStore: another copy of the game is using {directory}; this one runs without saving progress");
     }
 
     private void Load()
     {
-        byte[] bytes;
+        string source = FilePath;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
+            if (new FileInfo(FilePath).LinkTarget is not null) source = WriteTarget();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            MoveAside($"could not be read ({e.Message})");
-            return;
+            // A link loop or an unreadable link: reading the path itself reports the reason.
         }
 
+        switch (StoreFileReader.TryRead(source, MaxFileBytes, out byte[] bytes, out string problem))
+        {
+            case StoreFileReader.Outcome.Missing:
+                return;
+            case StoreFileReader.Outcome.Unusable:
+                MoveAside(problem);
+                return;
+        }
+
+        var bad = new List<string>();
         try
         {
-            foreach (KeyValuePair<string, StoreValue> entry in StoreFileFormat.Parse(bytes)) values.Add(entry.Key, entry.Value);
+            foreach (KeyValuePair<string, StoreValue> entry in StoreFileFormat.Parse(bytes, bad)) values.Add(entry.Key, entry.Value);
         }
         catch (JsonException e)
         {
             MoveAside($"is not valid JSON ({e.Message})");
+            return;
         }
         catch (StoreFormatException e)
         {
             MoveAside($"is not a progress file ({e.Message})");
+            return;
         }
         catch (InvalidOperationException e)
         {
             // Strings that are not valid UTF-8 only fail when they are read.
             MoveAside($"is not valid text ({e.Message})");
+            return;
         }
+        if (bad.Count > 0) DropBadEntries(source, bad);
+    }
+
+    /// <summary>Keeps the good keys, a copy of the file as it was, and rewrites it without the bad entries.</summary>
+    private void DropBadEntries(string source, List<string> bad)
+    {
+        string reasons = string.Join("; ", bad);
+        if (IsReadOnly)
+        {
+            Log($"KeyValueStore: progress file {FilePath} has {bad.Count} bad entries, left out: {reasons}");
+            return;
+        }
+        string? kept = KeepAside(aside => File.Copy(source, aside, overwrite: false), out string? failure);
+        dirty = true;
+        Log(kept is not null
+            ? $"KeyValueStore: progress file {FilePath} has {bad.Count} bad entries, left out: {reasons}; kept the other keys and a copy of the file in {kept}"
+            : $"KeyValueStore: progress file {FilePath} has {bad.Count} bad entries, left out: {reasons}; kept the other keys, could not copy the file aside ({failure})");
     }
 
     /// <summary>Keeps a file we cannot use for whoever wants to rescue it, and starts empty.</summary>
     private void MoveAside(string reason)
     {
         values.Clear();
+        if (IsReadOnly)
+        {
+            // The copy that owns the folder deals with the file.
+            Log($"KeyValueStore: progress file {FilePath} {reason}; started from defaults");
+            return;
+        }
+        // The path itself moves, never what a link points at (a device, someone else's file).
+        string? kept = KeepAside(
+            aside =>
+            {
+                if (Directory.Exists(FilePath) && new FileInfo(FilePath).LinkTarget is null) Directory.Move(FilePath, aside);
+                else File.Move(FilePath, aside, overwrite: false);
+            },
+            out string? failure);
+        Log(kept is not null
+            ? $"KeyValueStore: progress file {FilePath} {reason}; moved it to {kept} and started from defaults"
+            : $"KeyValueStore: progress file {FilePath} {reason}; could not move it aside ({failure}), started from defaults and the next save replaces it");
+    }
+
+    /// <summary>Puts the file at a fresh <c>.corrupt-</c> name; the name used, or null with the reason.</summary>
+    private string? KeepAside(Action<string> keep, out string? failure)
+    {
+        failure = null;
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = FilePath + CorruptInfix + stamp;
         for (int attempt = 2; ; attempt++)
         {
             try
             {
-                // Not a file at all (a folder of that name) cannot be read either and moves the same way.
-                if (Directory.Exists(FilePath)) Directory.Move(FilePath, target);
-                else File.Move(FilePath, target, overwrite: false);
-                Log($"KeyValueStore: progress file {FilePath} {reason}; moved it to {target} and started from defaults");
-                return;
+                keep(target);
+                return target;
             }
             catch (IOException) when (Path.Exists(target) && attempt < 100)
             {
@@ -273,8 +378,8 @@ public sealed class KeyValueStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log($"KeyValueStore: progress file {FilePath} {reason}; could not move it aside ({e.Message}), started from defaults and the next save replaces it");
-                return;
+                failure = e.Message;
+                return null;
             }
         }
     }

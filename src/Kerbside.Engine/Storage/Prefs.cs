@@ -15,4 +15,7 @@ public static class Prefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Save();
+
+    /// <summary>True when another running copy owns the data folder and nothing is saved.</summary>
+    public static bool IsReadOnly => Store.IsReadOnly;
 }

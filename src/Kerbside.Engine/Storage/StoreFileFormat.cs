@@ -18,9 +18,9 @@ namespace Kerbside.Engine;
 /// }
 /// </code>
 /// Finite floats are written in their shortest round-trip form, which reads back to the same
-/// bits (negative zero and subnormals included). JSON numbers cannot hold the others, so they
-/// are strings: "Infinity", "-Infinity", "NaN" for the runtime's own NaN, and "NaN:0x7FC00001"
-/// for any other NaN payload.
+/// bits (negative zero and subnormals included). The store keeps no other floats; the strings
+/// "Infinity", "-Infinity", "NaN" and "NaN:0x7FC00001" that older files or hand edits hold are
+/// recognised and read as bad entries.
 /// </summary>
 internal static class StoreFileFormat
 {
@@ -65,8 +65,9 @@ internal static class StoreFileFormat
 
     /// <summary>Reads a whole document; throws <see cref="StoreFormatException"/>,
     /// <see cref="JsonException"/> or <see cref="InvalidOperationException"/> (bad UTF-8) when it
-    /// is not one.</summary>
-    public static Dictionary<string, StoreValue> Parse(ReadOnlyMemory<byte> bytes)
+    /// is not one. An entry that cannot be read is left out and described in
+    /// <paramref name="badEntries"/>: one bad value must not cost every other key.</summary>
+    public static Dictionary<string, StoreValue> Parse(ReadOnlyMemory<byte> bytes, List<string> badEntries)
     {
         // Editors on some systems put a byte order mark in front of UTF-8 text.
         if (bytes.Span.StartsWith(ByteOrderMark)) bytes = bytes[ByteOrderMark.Length..];
@@ -96,7 +97,14 @@ internal static class StoreFileFormat
         var values = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
         foreach (JsonProperty entry in keys.EnumerateObject())
         {
-            values[entry.Name] = ParseEntry(entry.Name, entry.Value);
+            try
+            {
+                values[entry.Name] = ParseEntry(entry.Name, entry.Value);
+            }
+            catch (StoreFormatException e)
+            {
+                badEntries.Add(e.Message);
+            }
         }
         return values;
     }
@@ -123,7 +131,12 @@ internal static class StoreFileFormat
                 if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number)) return StoreValue.FromInt(number);
                 throw new StoreFormatException($"key \"{key}\" of type int holds {Describe(value)}, not a 32-bit integer");
             case "float":
-                if (TryReadFloat(value, out float single)) return StoreValue.FromFloat(single);
+                if (TryReadFloat(value, out float single))
+                {
+                    // Cash of NaN or Infinity is no balance anyone earned: the key reads as absent.
+                    if (!float.IsFinite(single)) throw new StoreFormatException($"key \"{key}\" of type float holds {Describe(value)}, not a finite number");
+                    return StoreValue.FromFloat(single);
+                }
                 throw new StoreFormatException($"key \"{key}\" of type float holds {Describe(value)}, not a 32-bit float");
             case "string":
                 if (value.ValueKind == JsonValueKind.String) return StoreValue.FromString(value.GetString()!);

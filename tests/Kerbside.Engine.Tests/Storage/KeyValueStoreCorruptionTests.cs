@@ -32,19 +32,57 @@ public sealed class KeyValueStoreCorruptionTests : IDisposable
             { "newer version", Utf8("{ \"version\": 2, \"keys\": {} }") },
             { "no keys", Utf8("{ \"version\": 1 }") },
             { "keys is an array", Utf8("{ \"version\": 1, \"keys\": [] }") },
-            { "entry is a bare number", Keys("\"Bus1\": 1") },
-            { "entry without value", Keys("\"Bus1\": { \"type\": \"int\" }") },
-            { "unknown type", Keys("\"Bus1\": { \"type\": \"bool\", \"value\": true }") },
-            { "int holding a string", Keys("\"Bus1\": { \"type\": \"int\", \"value\": \"1\" }") },
-            { "int holding a fraction", Keys("\"Bus1\": { \"type\": \"int\", \"value\": 1.5 }") },
-            { "int out of range", Keys("\"Bus1\": { \"type\": \"int\", \"value\": 2147483648 }") },
-            { "float holding a word", Keys("\"Cash\": { \"type\": \"float\", \"value\": \"lots\" }") },
-            { "float out of range", Keys("\"Cash\": { \"type\": \"float\", \"value\": 1e39 }") },
-            { "float NaN bits that are no NaN", Keys("\"Cash\": { \"type\": \"float\", \"value\": \"NaN:0x3F800000\" }") },
-            { "string holding null", Keys("\"Name\": { \"type\": \"string\", \"value\": null }") },
             { "duplicate key", Keys("\"Bus1\": { \"type\": \"int\", \"value\": 1 }, \"Bus1\": { \"type\": \"int\", \"value\": 0 }") },
             { "invalid utf8 in a string", [.. Utf8("{ \"version\": 1, \"keys\": { \"N\": { \"type\": \"string\", \"value\": \""), 0xC3, 0x28, .. Utf8("\" } } }")] },
         };
+    }
+
+    /// <summary>Entries that cannot be read, each beside a good key that must survive them.</summary>
+    public static TheoryData<string, string, string> BadEntries() => new()
+    {
+        { "entry is a bare number", "Bus2", "\"Bus2\": 1" },
+        { "entry without value", "Bus2", "\"Bus2\": { \"type\": \"int\" }" },
+        { "unknown type", "Bus2", "\"Bus2\": { \"type\": \"bool\", \"value\": true }" },
+        { "int holding a string", "Bus2", "\"Bus2\": { \"type\": \"int\", \"value\": \"1\" }" },
+        { "int holding a fraction", "Bus2", "\"Bus2\": { \"type\": \"int\", \"value\": 1.5 }" },
+        { "int out of range", "Bus2", "\"Bus2\": { \"type\": \"int\", \"value\": 2147483648 }" },
+        { "float holding a word", "Currency", "\"Currency\": { \"type\": \"float\", \"value\": \"lots\" }" },
+        { "cash as text", "Currency", "\"Currency\": { \"type\": \"float\", \"value\": \"200\" }" },
+        { "float out of range", "Currency", "\"Currency\": { \"type\": \"float\", \"value\": 1e39 }" },
+        { "float NaN bits that are no NaN", "Currency", "\"Currency\": { \"type\": \"float\", \"value\": \"NaN:0x3F800000\" }" },
+        { "NaN cash", "Currency", "\"Currency\": { \"type\": \"float\", \"value\": \"NaN\" }" },
+        { "infinite cash", "Currency", "\"Currency\": { \"type\": \"float\", \"value\": \"Infinity\" }" },
+        { "NaN payload", "Currency", "\"Currency\": { \"type\": \"float\", \"value\": \"NaN:0x7FC00001\" }" },
+        { "string holding null", "Name", "\"Name\": { \"type\": \"string\", \"value\": null }" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void A_bad_entry_is_dropped_by_name_and_every_other_key_kept(string why, string key, string entry)
+    {
+        string text = "{ \"version\": 1, \"keys\": { \"Level3\": { \"type\": \"int\", \"value\": 1 }, " + entry +
+                      ", \"SelectBus\": { \"type\": \"int\", \"value\": 2 } } }";
+        File.WriteAllText(dir.FilePath, text);
+
+        var store = new KeyValueStore(dir.Path, log.Add);
+
+        Assert.False(store.HasKey(key), why);
+        Assert.Equal(1, store.GetInt("Level3"));
+        Assert.Equal(2, store.GetInt("SelectBus"));
+        string line = Assert.Single(log);
+        Assert.DoesNotContain('\n', line);
+        Assert.Contains($"\"{key}\"", line);
+        // The file as it was is kept aside; the next flush rewrites it with the good keys only.
+        string aside = Assert.Single(dir.Files(), f => f != KeyValueStore.FileName);
+        Assert.Matches(@"^progress\.json\.corrupt-\d{8}T\d{6}Z$", aside);
+        Assert.Contains(aside, line);
+        Assert.Equal(text, File.ReadAllText(Path.Combine(dir.Path, aside)));
+        Assert.True(store.IsDirty);
+        store.FlushIfDirty();
+        var reopened = new KeyValueStore(dir.Path, log.Add);
+        Assert.Equal(1, reopened.GetInt("Level3"));
+        Assert.Equal(2, reopened.GetInt("SelectBus"));
+        Assert.Single(log);
     }
 
     [Theory]
@@ -83,7 +121,7 @@ public sealed class KeyValueStoreCorruptionTests : IDisposable
         string line = Assert.Single(log);
         Assert.Contains("\"Currency\"", line);
         Assert.Contains("\"lots\"", line);
-        Assert.Contains("started from defaults", line);
+        Assert.Contains("left out", line);
     }
 
     [Fact]
@@ -121,8 +159,7 @@ public sealed class KeyValueStoreCorruptionTests : IDisposable
     {
         string text = "{ \"version\": 1, \"comment\": \"edited by hand\", \"keys\": { " +
             "\"Bus1\": { \"type\": \"int\", \"value\": 1, \"note\": \"first bus\" }, " +
-            "\"Cash\": { \"type\": \"float\", \"value\": 1.5e2 }, " +
-            "\"Odd\": { \"type\": \"float\", \"value\": \"NaN:0x7FC00001\" } } }";
+            "\"Cash\": { \"type\": \"float\", \"value\": 1.5e2 } } }";
         File.WriteAllBytes(dir.FilePath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(text)]);
 
         var store = new KeyValueStore(dir.Path, log.Add);
@@ -130,7 +167,6 @@ public sealed class KeyValueStoreCorruptionTests : IDisposable
         Assert.Empty(log);
         Assert.Equal(1, store.GetInt("Bus1"));
         Assert.Equal(150f, store.GetFloat("Cash"));
-        Assert.Equal(0x7FC00001u, BitConverter.SingleToUInt32Bits(store.GetFloat("Odd")));
         Assert.Equal(new[] { KeyValueStore.FileName }, dir.Files());
     }
 

@@ -10,8 +10,10 @@ public sealed class KeyValueStoreCrashTests : IDisposable
     /// <summary>Loads what the writers left and checks that it is one whole frame of theirs.</summary>
     private int LoadFrame()
     {
-        var store = new KeyValueStore(dir.Path, log.Add);
-        Assert.Empty(log);
+        log.Clear();
+        using var store = new KeyValueStore(dir.Path, log.Add);
+        // A reader beside a running writer is a second copy: it says so and only reads.
+        Assert.All(log, line => Assert.Contains("another copy", line));
         int frame = store.GetInt("Frame");
         Assert.True(frame > 0);
         Assert.Equal(frame * 0.5f, store.GetFloat("Half"));
@@ -47,19 +49,30 @@ public sealed class KeyValueStoreCrashTests : IDisposable
     }
 
     [Fact]
-    public void Two_writers_on_one_file_never_corrupt_it()
+    public void A_second_copy_on_a_folder_in_use_writes_nothing_and_a_killed_owner_blocks_no_one()
     {
         using StoreWriterProcess first = StoreWriterProcess.StartWriting(dir.Path);
-        using StoreWriterProcess second = StoreWriterProcess.StartWriting(dir.Path);
-        for (int i = 0; i < 20; i++)
+        var second = StoreWriterProcess.StartInfo(dir.Path);
+        using (var process = System.Diagnostics.Process.Start(second)!)
         {
-            // A reader while both replace the file sees one whole frame or the other.
+            string stdout = process.StandardOutput.ReadToEnd();
+            string stderr = process.StandardError.ReadToEnd();
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)));
+            Assert.Equal(3, process.ExitCode);
+            Assert.Equal("read-only", stdout.Trim());
+            Assert.Contains("another copy of the game is using", stderr);
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            // A reader while the owner replaces the file sees one whole frame.
             Thread.Sleep(10);
             LoadFrame();
         }
         first.Kill();
-        second.Kill();
 
+        // The lock died with the owner: the next copy owns the folder at once.
+        using StoreWriterProcess next = StoreWriterProcess.StartWriting(dir.Path);
+        next.Kill();
         LoadFrame();
         Assert.Equal(new[] { KeyValueStore.FileName }, dir.Files());
     }

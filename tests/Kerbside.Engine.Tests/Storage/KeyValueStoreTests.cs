@@ -115,13 +115,23 @@ public sealed class KeyValueStoreTests : IDisposable
         0x4B800001, // 16777218, past the integers a float holds exactly
         0x3F800001, // one ulp above 1
         0x43480000, // 200, the starting cash
-        0x7F800000, // +Infinity
-        0xFF800000, // -Infinity
-        0xFFC00000, // float.NaN
-        0x7FC00000, // positive quiet NaN
-        0x7F800001, // signalling NaN
-        0xFFFFFFFF, // NaN with every payload bit set
     };
+
+    [Theory]
+    [InlineData(0x7F800000u)] // +Infinity
+    [InlineData(0xFF800000u)] // -Infinity
+    [InlineData(0xFFC00000u)] // float.NaN
+    [InlineData(0x7F800001u)] // signalling NaN
+    public void A_non_finite_float_reads_as_absent(uint bits)
+    {
+        KeyValueStore store = Open();
+        store.SetFloat("Currency", 200f);
+        store.SetFloat("Currency", BitConverter.UInt32BitsToSingle(bits));
+
+        Assert.False(store.HasKey("Currency"));
+        Assert.Equal(200f, store.GetFloat("Currency", 200f));
+        Assert.False(Reopen(store).HasKey("Currency"));
+    }
 
     [Theory]
     [MemberData(nameof(AwkwardFloats))]
@@ -146,6 +156,8 @@ public sealed class KeyValueStoreTests : IDisposable
         var written = new List<uint>();
         for (ulong bits = 0; bits <= uint.MaxValue; bits += 104729)
         {
+            // NaN and Infinity are not kept at all.
+            if (!float.IsFinite(BitConverter.UInt32BitsToSingle((uint)bits))) continue;
             written.Add((uint)bits);
             store.SetFloat("F" + written.Count, BitConverter.UInt32BitsToSingle((uint)bits));
         }
@@ -203,9 +215,9 @@ public sealed class KeyValueStoreTests : IDisposable
 
         // Replaying a level writes the same unlock again: nothing to flush.
         store.SetInt("Level5", 1);
-        store.SetFloat("NaN", float.NaN);
+        store.SetFloat("Half", 0.5f);
         store.FlushIfDirty();
-        store.SetFloat("NaN", float.NaN);
+        store.SetFloat("Half", 0.5f);
         Assert.False(store.IsDirty);
 
         // Same number, other bits or other type: a change.
@@ -257,7 +269,6 @@ public sealed class KeyValueStoreTests : IDisposable
         KeyValueStore store = Open();
         store.SetInt("SelectBus", 2);
         store.SetFloat("Currency", 200f);
-        store.SetFloat("Bad", float.NegativeInfinity);
         store.SetString("Name", "Bob");
         store.Save();
 
@@ -267,7 +278,6 @@ public sealed class KeyValueStoreTests : IDisposable
             {
               "version": 1,
               "keys": {
-                "Bad": { "type": "float", "value": "-Infinity" },
                 "Currency": { "type": "float", "value": 200 },
                 "Name": { "type": "string", "value": "Bob" },
                 "SelectBus": { "type": "int", "value": 2 }
@@ -277,7 +287,7 @@ public sealed class KeyValueStoreTests : IDisposable
             """.ReplaceLineEndings("\n"),
             text);
         using JsonDocument document = JsonDocument.Parse(text);
-        Assert.Equal(4, document.RootElement.GetProperty("keys").EnumerateObject().Count());
+        Assert.Equal(3, document.RootElement.GetProperty("keys").EnumerateObject().Count());
 
         store.DeleteAll();
         store.Save();

@@ -70,6 +70,28 @@ public sealed class KeyValueStoreWriteFailureTests : IDisposable
     }
 
     [Fact]
+    public void Store_trouble_is_printed_even_with_the_game_log_switched_off()
+    {
+        var (data, block, unblock) = Blocker("directory is a file", dir.Path);
+        block();
+        using var host = new HeadlessHost(new HostOptions { DataDirectory = data, PrintLog = false });
+        host.Runtime.Store.RetryInterval = TimeSpan.Zero;
+        Log.Enabled = false;
+
+        host.Runtime.Store.SetInt("Bus2", 1);
+        host.Step(10);
+        unblock();
+        host.Step(10);
+
+        var store = host.LogLines.Where(l => l.Text.StartsWith("KeyValueStore:", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, store.Count);
+        Assert.Contains("could not save", store[0].Text);
+        Assert.Contains("again", store[1].Text);
+        Assert.All(store, l => Assert.True(l.Printed, "the game's log switch must not silence the store"));
+        Assert.False(host.Runtime.Store.IsDirty);
+    }
+
+    [Fact]
     public void A_failed_write_leaves_the_previous_file_intact()
     {
         string data = Path.Combine(dir.Path, "data");
