@@ -19,7 +19,10 @@ public sealed class InputAndQuitTests
         using var display = VirtualDisplay.Acquire(1280, 720, out var reason) ?? throw new InvalidOperationException(reason);
         try
         {
-            using var game = Executable.Start(["--scene", "Demo", "--size", "1280x720", "--data-dir", dir], display.Name);
+            // raylib's own F12 capture would land in the working folder.
+            var workingFolder = Path.Combine(dir, "cwd");
+            Directory.CreateDirectory(workingFolder);
+            using var game = Executable.Start(["--scene", "Demo", "--size", "1280x720", "--data-dir", dir], display.Name, workingFolder);
             Assert.True(game.WaitForOutput(DemoLayout.ReadyLine, 60), $"the demo did not start\n{game.Stdout}\n{game.Stderr}");
             using var x = X11Driver.Open(display.Name);
             nuint window = 0;
@@ -44,6 +47,8 @@ public sealed class InputAndQuitTests
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
             Assert.DoesNotContain("Exception in", result.Stderr);
 
+            Assert.Empty(Directory.GetFileSystemEntries(workingFolder));
+            Assert.DoesNotContain("WARNING", result.Stderr);
             var shots = Directory.GetFiles(Path.Combine(dir, "screenshots"), "kerbside-*.png");
             var shot = PngImage.Load(Assert.Single(shots));
             Assert.Equal(1280, shot.Width);

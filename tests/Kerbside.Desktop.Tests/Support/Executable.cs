@@ -10,23 +10,24 @@ public static class Executable
     /// <summary>Kerbside.dll, copied beside the tests by the project reference.</summary>
     public static string Path => System.IO.Path.Combine(AppContext.BaseDirectory, "Kerbside.dll");
 
-    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120, string? workingDirectory = null)
     {
-        using var running = Start(args, display);
+        using var running = Start(args, display, workingDirectory);
         return running.Wait(timeoutSeconds);
     }
 
     /// <summary>Starts the program and returns at once; its output is collected line by line.</summary>
-    public static Running Start(IEnumerable<string> args, string? display = null) => new(MakeStart(args, display));
+    public static Running Start(IEnumerable<string> args, string? display = null, string? workingDirectory = null) =>
+        new(MakeStart(args, display, workingDirectory));
 
-    private static ProcessStartInfo MakeStart(IEnumerable<string> args, string? display)
+    private static ProcessStartInfo MakeStart(IEnumerable<string> args, string? display, string? workingDirectory)
     {
         var start = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory,
         };
         start.ArgumentList.Add(Path);
         foreach (var a in args) start.ArgumentList.Add(a);
