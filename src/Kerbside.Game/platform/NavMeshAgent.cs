@@ -1,0 +1,378 @@
+using System.Numerics;
+using Kerbside.Engine;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// Walks its object along a <see cref="WalkGraph"/> to a destination: the path is found once when
+/// the destination is set, then followed at <see cref="speed"/> with corners rounded by aiming a
+/// little ahead, the facing turned smoothly, a step aside (or a slower pace) for other walkers, and
+/// a stop at the end. It never leaves the walkways' widths, so a walker is on a road only where a
+/// crossing takes it there. No path: the agent stands, and says so in the log once.
+/// </summary>
+public sealed class NavMeshAgent : Behaviour
+{
+    public WalkGraph? Graph;
+
+    /// <summary>Walking speed, world units a second.</summary>
+    public float speed = 3.5f;
+
+    /// <summary>How fast the facing turns toward the way it walks, degrees a second.</summary>
+    public float angularSpeed = 540f;
+
+    /// <summary>Speeding up and slowing down, units a second squared.</summary>
+    public float acceleration = 8f;
+
+    /// <summary>Half the body's width: two walkers closer than twice this touch.</summary>
+    public float radius = 0.3f;
+
+    /// <summary>How far ahead along the path the agent aims; larger rounds corners more.</summary>
+    public float cornerLookAhead = 1.2f;
+
+    /// <summary>How far ahead another walker is noticed.</summary>
+    public float lookRange = 3f;
+
+    /// <summary>How far aside the agent steps to pass someone, at most the walkway allows.</summary>
+    public float passOffset = 0.8f;
+
+    /// <summary>Sideways speed while stepping aside, units a second.</summary>
+    public float sidestepSpeed = 1.5f;
+
+    public float stoppingDistance = 0.05f;
+
+    /// <summary>While set the agent stands where it is and keeps its path.</summary>
+    public bool isStopped;
+
+    [NotCopied] private readonly List<Vector3> corners = new();
+    [NotCopied] private readonly List<float> widths = new();
+    [NotCopied] private readonly List<float> lengths = new();
+
+    // Path length from each corner to the end.
+    [NotCopied] private readonly List<float> toEnd = new();
+    [NotCopied] private Vector3 requested;
+    [NotCopied] private int segment;
+    [NotCopied] private float offset;
+    [NotCopied] private float currentSpeed;
+    [NotCopied] private float yaw;
+    [NotCopied] private bool facingKnown;
+    [NotCopied] private bool toldNoPath;
+    [NotCopied] private WalkGraph? joined;
+    [NotCopied] private Vector3 flatPosition;
+    [NotCopied] private Vector3 heading = Vector3.UnitZ;
+
+    /// <summary>The destination last asked for; setting it finds a new path.</summary>
+    public Vector3 destination
+    {
+        get => requested;
+        set => SetDestination(value);
+    }
+
+    public bool hasPath { get; private set; }
+
+    /// <summary>True once the agent has stood at the end of its path.</summary>
+    public bool HasArrived { get; private set; }
+
+    /// <summary>True when the last destination could not be reached.</summary>
+    public bool PathFailed { get; private set; }
+
+    public Vector3 velocity { get; private set; }
+
+    /// <summary>Where the agent stands on the ground plane, and which way it walks: read by its neighbours.</summary>
+    public Vector3 FlatPosition => flatPosition;
+
+    public Vector3 Heading => heading;
+
+    public float CurrentSpeed => currentSpeed;
+
+    /// <summary>Along the path to its end, from where the agent stands.</summary>
+    public float remainingDistance { get; private set; }
+
+    public IReadOnlyList<Vector3> PathCorners => corners;
+
+    /// <summary>The walkway half width of each stretch of the path, by the corner it starts from.</summary>
+    public IReadOnlyList<float> PathWidths => widths;
+
+    public bool SetDestination(Vector3 target)
+    {
+        requested = target;
+        HasArrived = false;
+        segment = 0;
+        if (Graph is null || !Graph.FindPath(Transform.Position, target, corners, widths) || corners.Count < 2)
+        {
+            corners.Clear();
+            widths.Clear();
+            hasPath = false;
+            PathFailed = true;
+            currentSpeed = 0f;
+            velocity = Vector3.Zero;
+            if (!toldNoPath)
+            {
+                toldNoPath = true;
+                Log.Warning($"{SceneObject.Name}: no way to walk from {Transform.Position} to {target}; standing still.");
+            }
+            return false;
+        }
+        PathFailed = false;
+        toldNoPath = false;
+        lengths.Clear();
+        toEnd.Clear();
+        for (int k = 0; k + 1 < corners.Count; k++) lengths.Add(WalkGraph.Flat(corners[k + 1] - corners[k]).Length());
+        lengths.Add(0f);
+        float sum = 0f;
+        for (int k = lengths.Count - 1; k >= 0; k--)
+        {
+            sum += lengths[k];
+            toEnd.Add(sum);
+        }
+        toEnd.Reverse();
+        hasPath = true;
+        remainingDistance = Remaining(0, 0f);
+        return true;
+    }
+
+    /// <summary>Forgets the path; the agent stands.</summary>
+    public void ResetPath()
+    {
+        hasPath = false;
+        corners.Clear();
+        widths.Clear();
+        lengths.Clear();
+        toEnd.Clear();
+        currentSpeed = 0f;
+        velocity = Vector3.Zero;
+    }
+
+    protected override void OnEnable()
+    {
+        flatPosition = WalkGraph.Flat(Transform.Position);
+        joined = Graph;
+        joined?.Join(this);
+    }
+
+    protected override void OnDisable()
+    {
+        joined?.Leave(this);
+        joined = null;
+        velocity = Vector3.Zero;
+    }
+
+    protected override void Update()
+    {
+        if (Graph != joined)
+        {
+            joined?.Leave(this);
+            joined = Graph;
+            joined?.Join(this);
+        }
+        float dt = Time.DeltaTime;
+        var position = Transform.Position;
+        flatPosition = WalkGraph.Flat(position);
+        if (!hasPath || isStopped || dt <= 0f)
+        {
+            if (dt > 0f) velocity = Vector3.Zero;
+            if (!hasPath || isStopped) currentSpeed = 0f;
+            return;
+        }
+
+        int last = corners.Count - 1;
+        Advance(position);
+        float t = WalkGraph.ClosestT(corners[segment], corners[segment + 1], position);
+        float remaining = Remaining(segment, t);
+        var along = Direction(segment);
+        var right = new Vector3(along.Z, 0f, -along.X);
+
+        // Who is in the way decides the pace and the side.
+        float limit = speed;
+        float wantedOffset = 0f;
+        float width = MathF.Min(widths[segment], segment + 1 < last ? widths[segment + 1] : widths[segment]);
+        Neighbours(along, right, width, ref wantedOffset, ref limit);
+        // Back to the middle for the last steps, so the agent stops where it was sent.
+        if (remaining < 2f) wantedOffset = 0f;
+        wantedOffset = Math.Clamp(wantedOffset, -width, width);
+        offset = Mathf.MoveTowards(offset, wantedOffset, sidestepSpeed * dt);
+
+        // Slow down to stop at the end: v² = 2·a·d.
+        float arrive = MathF.Sqrt(2f * acceleration * MathF.Max(0f, remaining));
+        float wanted = MathF.Min(limit, MathF.Max(arrive, 0.3f));
+        currentSpeed = Mathf.MoveTowards(currentSpeed, wanted, acceleration * dt);
+
+        var carrot = PointAhead(segment, t, cornerLookAhead, out int carrotSegment) + Right(carrotSegment) * offset;
+        var toCarrot = WalkGraph.Flat(carrot - position);
+        float distance = toCarrot.Length();
+        float step = currentSpeed * dt;
+        bool final = remaining <= cornerLookAhead;
+        if (final) step = MathF.Min(step, distance);
+        var next = distance > 1e-5f ? position + toCarrot / distance * step : position;
+        next = KeepOnWalkway(next);
+
+        // Height follows the walkway (down the kerb onto a crossing and up again).
+        Advance(next);
+        float tn = WalkGraph.ClosestT(corners[segment], corners[segment + 1], next);
+        next.Y = corners[segment].Y + (corners[segment + 1].Y - corners[segment].Y) * tn;
+        remainingDistance = Remaining(segment, tn);
+
+        var moved = WalkGraph.Flat(next - position);
+        velocity = moved / dt;
+        Transform.Position = next;
+        flatPosition = WalkGraph.Flat(next);
+        if (moved.LengthSquared() > 1e-8f) heading = Vector3.Normalize(moved);
+        Face(dt);
+
+        if (segment == last - 1 && remainingDistance <= MathF.Max(stoppingDistance, 0.02f) + 1e-3f)
+        {
+            hasPath = false;
+            HasArrived = true;
+            currentSpeed = 0f;
+            velocity = Vector3.Zero;
+        }
+    }
+
+    private void Neighbours(Vector3 along, Vector3 right, float width, ref float wantedOffset, ref float limit)
+    {
+        var agents = Graph!.AgentList;
+        float touch = radius * 2f + 0.2f;
+        bool room = width >= passOffset * 0.75f;
+        for (int k = 0; k < agents.Count; k++)
+        {
+            var other = agents[k];
+            if (other == this) continue;
+            var d = other.flatPosition - flatPosition;
+            float ahead = Vector3.Dot(d, along);
+            float side = Vector3.Dot(d, right);
+            if (ahead < -touch || MathF.Abs(side) > touch + passOffset) continue;
+            float otherSpeed = other.hasPath ? other.currentSpeed : 0f;
+            float facing = other.hasPath ? Vector3.Dot(other.heading, along) : 0f;
+            if (facing < -0.3f)
+            {
+                // Coming the other way: both keep to their right, early enough to have stepped aside when they meet.
+                float closing = currentSpeed + otherSpeed;
+                if (ahead > 0f && ahead < lookRange + closing) wantedOffset = MathF.Max(wantedOffset, passOffset);
+                continue;
+            }
+            if (ahead > lookRange || MathF.Abs(side) > touch + 0.3f) continue;
+            if (!room)
+            {
+                // No room to pass: keep a body's length behind someone walking, braking in time. Someone
+                // standing is brushed past rather than waited for for ever.
+                float gain = MathF.Max(0f, currentSpeed - otherSpeed);
+                if (ahead > 0f && other.hasPath && ahead < touch + 0.3f + gain * gain / (2f * acceleration))
+                    limit = MathF.Min(limit, otherSpeed);
+                continue;
+            }
+            bool slower = otherSpeed < currentSpeed - 0.05f || !other.hasPath;
+            // Overtaking goes on while the two are side by side, so the passer does not swing back into the other.
+            bool passing = ahead <= 0f && MathF.Abs(side) >= touch * 0.5f;
+            if ((ahead > 0f && slower) || passing) wantedOffset = MathF.Min(wantedOffset, offset + side - touch - 0.1f);
+        }
+    }
+
+    // Moves the current stretch on once the agent has passed its end or is nearer the next one.
+    private void Advance(Vector3 position)
+    {
+        int last = corners.Count - 1;
+        while (segment < last - 1)
+        {
+            float t = WalkGraph.ClosestT(corners[segment], corners[segment + 1], position);
+            if (t >= 0.999f)
+            {
+                segment++;
+                continue;
+            }
+            float here = DistanceTo(segment, position);
+            float there = DistanceTo(segment + 1, position);
+            if (there + 1e-4f < here)
+            {
+                segment++;
+                continue;
+            }
+            break;
+        }
+    }
+
+    private Vector3 KeepOnWalkway(Vector3 p)
+    {
+        int last = corners.Count - 1;
+        int from = Math.Max(0, segment - 1), to = Math.Min(last - 1, segment + 1);
+        float best = float.PositiveInfinity;
+        Vector3 on = p;
+        float width = 0f;
+        for (int k = from; k <= to; k++)
+        {
+            var a = corners[k];
+            var b = corners[k + 1];
+            var q = Vector3.Lerp(a, b, WalkGraph.ClosestT(a, b, p));
+            float d = WalkGraph.Flat(p - q).LengthSquared();
+            if (d < best)
+            {
+                best = d;
+                on = q;
+                width = widths[k];
+            }
+        }
+        float dist = MathF.Sqrt(best);
+        if (dist <= width || dist < 1e-6f) return p;
+        var back = on + WalkGraph.Flat(p - on) / dist * width;
+        back.Y = p.Y;
+        return back;
+    }
+
+    private Vector3 PointAhead(int seg, float t, float ahead, out int at)
+    {
+        int last = corners.Count - 1;
+        float left = lengths[seg] * (1f - t);
+        if (ahead <= left || seg == last - 1)
+        {
+            at = seg;
+            float u = lengths[seg] > 1e-6f ? MathF.Min(1f, t + ahead / lengths[seg]) : 1f;
+            return Vector3.Lerp(corners[seg], corners[seg + 1], u);
+        }
+        ahead -= left;
+        for (int k = seg + 1; k < last; k++)
+        {
+            if (ahead <= lengths[k] || k == last - 1)
+            {
+                at = k;
+                float u = lengths[k] > 1e-6f ? MathF.Min(1f, ahead / lengths[k]) : 1f;
+                return Vector3.Lerp(corners[k], corners[k + 1], u);
+            }
+            ahead -= lengths[k];
+        }
+        at = last - 1;
+        return corners[last];
+    }
+
+    private float Remaining(int seg, float t) => toEnd[seg] - lengths[seg] * t;
+
+    private float DistanceTo(int seg, Vector3 p)
+    {
+        var a = corners[seg];
+        var b = corners[seg + 1];
+        return WalkGraph.Flat(p - Vector3.Lerp(a, b, WalkGraph.ClosestT(a, b, p))).Length();
+    }
+
+    private Vector3 Direction(int seg)
+    {
+        var d = WalkGraph.Flat(corners[seg + 1] - corners[seg]);
+        float len = d.Length();
+        return len > 1e-6f ? d / len : Heading;
+    }
+
+    private Vector3 Right(int seg)
+    {
+        var a = Direction(seg);
+        return new Vector3(a.Z, 0f, -a.X);
+    }
+
+    private void Face(float dt)
+    {
+        if (velocity.LengthSquared() < 0.01f) return;
+        float target = MathF.Atan2(velocity.X, velocity.Z) * Mathf.Rad2Deg;
+        if (!facingKnown)
+        {
+            yaw = Transform.EulerAngles.Y;
+            facingKnown = true;
+        }
+        yaw = Mathf.MoveTowardsAngle(yaw, target, angularSpeed * dt);
+        Transform.Rotation = Quat.Euler(0f, yaw, 0f);
+    }
+}
