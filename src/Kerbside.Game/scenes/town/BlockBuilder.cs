@@ -10,7 +10,10 @@ namespace Kerbside.Game;
 internal static class BlockBuilder
 {
     private static readonly Vector2 Downtown = new(120f, 40f);
-    private const float FurnitureLateral = TownGrid.RoadHalfWidth + 0.8f;
+    /// <summary>How far in from the kerb the lamps and trees stand.</summary>
+    public const float FurnitureInset = 0.8f;
+
+    private const float FurnitureLateral = TownGrid.RoadHalfWidth + FurnitureInset;
     private const float WalkLateral = TownGrid.RoadHalfWidth + 2f;
 
     /// <summary>The four streets round a block, each driven with the block on its right, in order round it.</summary>
@@ -117,6 +120,23 @@ internal static class BlockBuilder
         float h = ctx.Range(0.35f, 1f) * max;
         if (max > 30f && ctx.Chance(0.12f)) h = 40f;
         return Math.Clamp(h, 3.5f, 40f);
+    }
+
+    /// <summary>The park's cross paths, from the sidewalk ring on each side to the middle of the lawn.</summary>
+    public static void ParkWalks(WalkGraphBuilder g, TownArea a, float halfWidth)
+    {
+        // Paths lie on the lawn, a little above the paving.
+        var c = a.Center(TownGrid.SidewalkHeight + 0.03f);
+        int middle = g.Point(c);
+        foreach (var dir in (ReadOnlySpan<Vector3>)[Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ])
+        {
+            int edge = g.SplitAlong(c, dir, 1f, MathF.Max(a.Width, a.Depth));
+            if (edge < 0) continue;
+            var lawnEdge = c + dir * (MathF.Abs(Vector3.Dot(dir, new Vector3(a.Width, 0f, a.Depth))) * 0.5f - TownGrid.SidewalkWidth - 0.5f);
+            int onLawn = g.Point(lawnEdge);
+            g.Way(middle, onLawn, halfWidth);
+            g.Way(onLawn, edge, halfWidth);
+        }
     }
 
     /// <summary>A block laid out as a park: lawns, paths, a pond and many trees.</summary>

@@ -11,6 +11,11 @@ namespace Kerbside.Game;
 internal static class HarbourBuilder
 {
     public const float RailingGap = 14f;
+
+    /// <summary>The promenade's walk line, between the kerb-side lamps and the benches by the quay.</summary>
+    public const float WalkInset = 3.5f;
+
+    public const float WalkHalfWidth = 1.2f;
     private const float RailingHeight = 1.1f;
     private const float ZoneTop = -0.6f;
 
@@ -32,7 +37,7 @@ internal static class HarbourBuilder
         {
             StreetFurniture.Lamp(ctx, new Vector3(x, y, roadEdge + 0.8f), -Vector3.UnitZ);
             if (!InGap(x + 12f, 2f)) StreetFurniture.Bench(ctx, new Vector3(x + 12f, y, TownGrid.QuayEdge - 2.2f), -Vector3.UnitZ);
-            walkPoints.Add(new Vector3(x, y, roadEdge + 3.5f));
+            walkPoints.Add(new Vector3(x, y, roadEdge + WalkInset));
         }
         for (float x = -TownGrid.TownEdge + 6f; x < TownGrid.TownEdge; x += 16f)
         {

@@ -9,6 +9,11 @@ namespace Kerbside.Game;
 /// </summary>
 internal static class OutskirtsBuilder
 {
+    /// <summary>The walk line along the strips, between the lamps at the kerb and the trees at the back.</summary>
+    public const float WalkInset = 2.3f;
+
+    public const float WalkHalfWidth = 0.9f;
+
     public static void Build(TownContext ctx, List<Vector3> walkPoints)
     {
         float hw = TownGrid.RoadHalfWidth, w = TownGrid.OuterStripWidth;

@@ -11,6 +11,9 @@ internal static class PlazaBuilder
 {
     public const float OpenRadius = 24f;
     public const float FountainRadius = 5f;
+    private const int TreeCount = 12;
+    private const int LampCount = 8;
+    private const float PathRingRadius = FountainRadius + 5f;
 
     public static void Build(TownContext ctx, TownArea a, List<Vector3> walkPoints)
     {
@@ -28,16 +31,16 @@ internal static class PlazaBuilder
         Fountain(ctx, c);
 
         // Trees and benches on a ring near the edge; the middle stays open.
-        for (int k = 0; k < 12; k++)
+        for (int k = 0; k < TreeCount; k++)
         {
-            float angle = MathF.Tau * (k + 0.5f) / 12f;
+            float angle = MathF.Tau * (k + 0.5f) / TreeCount;
             var dir = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
             StreetFurniture.Tree(ctx, c + dir * 29f, 1.1f);
             StreetFurniture.Bench(ctx, c + dir * 25.5f + new Vector3(dir.Z, 0f, -dir.X) * 2.5f, -dir);
         }
-        for (int k = 0; k < 8; k++)
+        for (int k = 0; k < LampCount; k++)
         {
-            float angle = MathF.Tau * k / 8f;
+            float angle = MathF.Tau * k / LampCount;
             var dir = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
             StreetFurniture.Lamp(ctx, c + dir * 27f, -dir);
         }
@@ -45,6 +48,33 @@ internal static class PlazaBuilder
         {
             float angle = MathF.Tau * k / 12f;
             walkPoints.Add(c + new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * (k % 2 == 0 ? 10f : 19f));
+        }
+    }
+
+    /// <summary>
+    /// A path ring round the fountain and spokes out to the sidewalk. The spokes leave at the angles
+    /// of the trees' gaps that are also clear of the lamps (on the axes and diagonals), so they run
+    /// between the furniture.
+    /// </summary>
+    public static void Walks(WalkGraphBuilder g, TownArea a, float halfWidth)
+    {
+        var c = a.Center(TownGrid.SidewalkHeight);
+        var ring = new List<Vector3>();
+        const int ringPoints = 16;
+        for (int k = 0; k < ringPoints; k++)
+        {
+            float angle = MathF.Tau * k / ringPoints;
+            ring.Add(c + new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * PathRingRadius);
+        }
+        g.Line(ring, halfWidth, loop: true);
+        for (int k = 0; k < TreeCount; k++)
+        {
+            float angle = MathF.Tau * k / TreeCount;
+            if (k % (TreeCount / 4) == 0) continue;
+            var dir = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+            int inner = g.SplitAlong(c, dir, PathRingRadius - 1f, PathRingRadius + 1f);
+            int outer = g.SplitAlong(c, dir, PathRingRadius + 2f, MathF.Max(a.Width, a.Depth));
+            if (inner >= 0 && outer >= 0) g.Way(inner, outer, halfWidth);
         }
     }
 

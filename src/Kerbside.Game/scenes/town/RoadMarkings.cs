@@ -23,11 +23,22 @@ internal static class RoadMarkings
     public static void Build(TownContext ctx, RoadNetwork network, IReadOnlyList<BusStopPlan> stops)
     {
         foreach (var seg in network.Segments) Segment(ctx, seg);
+        foreach (var crossing in Crossings(network)) Crossing(ctx, crossing);
+        foreach (var stop in stops) StopBay(ctx, stop);
+    }
+
+    /// <summary>The zebra crossings: one on every arm of every junction, just past its rounded corners.</summary>
+    public static IEnumerable<ZebraCrossing> Crossings(RoadNetwork network)
+    {
         for (int j = 0; j < network.Junctions.Count; j++)
         {
-            foreach (var arm in network.Arms(j)) Crossing(ctx, new StreetFrame(network.Junctions[j], arm));
+            foreach (var arm in network.Arms(j))
+            {
+                var frame = new StreetFrame(network.Junctions[j], arm);
+                yield return new ZebraCrossing(frame.At(ZebraStart + ZebraWidth * 0.5f, 0f), frame.Right, TownGrid.RoadHalfWidth,
+                    ZebraWidth * 0.5f);
+            }
         }
-        foreach (var stop in stops) StopBay(ctx, stop);
     }
 
     private static void Segment(TownContext ctx, RoadSegment seg)
@@ -52,9 +63,12 @@ internal static class RoadMarkings
         }
     }
 
-    /// <summary>The crossing on one arm of a junction, seen from the junction looking out along the arm.</summary>
-    private static void Crossing(TownContext ctx, StreetFrame arm)
+    /// <summary>The stripes of a crossing, and the stop line of the traffic arriving at its junction.</summary>
+    private static void Crossing(TownContext ctx, ZebraCrossing crossing)
     {
+        // Seen from the junction looking out along the arm, the way across runs to the right.
+        var along = new Vector3(-crossing.Across.Z, 0f, crossing.Across.X);
+        var arm = new StreetFrame(crossing.Center - along * (ZebraStart + ZebraWidth * 0.5f), along);
         var yaw = arm.Facing;
         const float stripe = 0.5f;
         for (float lateral = -TownGrid.RoadHalfWidth + 0.6f; lateral < TownGrid.RoadHalfWidth - 0.4f; lateral += stripe * 2f)

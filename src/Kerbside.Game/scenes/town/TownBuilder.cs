@@ -13,10 +13,10 @@ public static class TownBuilder
 {
     public const int Seed = 1234;
 
-    private const int PlazaI = 3;
-    private const int PlazaJ = 3;
-    private const int ParkI = 2;
-    private const int ParkJ = 2;
+    internal const int PlazaI = 3;
+    internal const int PlazaJ = 3;
+    internal const int ParkI = 2;
+    internal const int ParkJ = 2;
 
     /// <summary>Triangles of the last town built, for the benchmark and the tests.</summary>
     public static int LastTriangleCount { get; private set; }
@@ -36,6 +36,7 @@ public static class TownBuilder
             RoadHalfWidth = TownGrid.RoadHalfWidth,
             LaneWidth = TownGrid.LaneWidth,
             SidewalkHeight = TownGrid.SidewalkHeight,
+            KerbRadius = TownGrid.KerbRadius,
             JunctionCenters = network.Junctions,
             PlazaCenter = TownGrid.Block(PlazaI, PlazaJ).Center(TownGrid.SidewalkHeight),
             PlazaRadius = PlazaBuilder.OpenRadius,
@@ -62,6 +63,8 @@ public static class TownBuilder
         layout.LaneLinks = lanes.Links;
         layout.Stops = Sites(network, lanes, stops, layout.DepotSpawnPosition);
         layout.SidewalkPoints = walkPoints;
+        layout.Crossings = RoadMarkings.Crossings(network).ToList();
+        layout.Walks = TownWalks.Build(network, stops);
 
         LastTriangleCount = ctx.Finish() + layout.DepotGate.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount;
         LastBuildMilliseconds = clock.Elapsed.TotalMilliseconds;

@@ -43,6 +43,15 @@ public sealed class TownLayout
     /// </summary>
     public IReadOnlyList<Vector3> SidewalkPoints = [];
 
+    /// <summary>Where people may walk: sidewalks, the plaza and park paths, and the crossings between them.</summary>
+    public WalkGraph Walks = new();
+
+    /// <summary>The zebra crossings, the only places a walk leads over a road.</summary>
+    public IReadOnlyList<ZebraCrossing> Crossings = [];
+
+    /// <summary>Radius of the kerb round the block corners.</summary>
+    public float KerbRadius;
+
     public float RoadHalfWidth;
     public float LaneWidth;
     public float SidewalkHeight;
