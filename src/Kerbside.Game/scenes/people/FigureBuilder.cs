@@ -7,7 +7,8 @@ namespace Kerbside.Game;
 /// Builds the people of the town: a jointed figure about 1.75 m tall, origin at the feet, facing
 /// +Z. The joints are pivot objects under "Body" (the hips): "LeftArm"/"RightArm" (shoulders) with
 /// "LeftElbow"/"RightElbow", and "LeftLeg"/"RightLeg" (hips) with "LeftKnee"/"RightKnee".
-/// Nine renderers share one material and the meshes of their look; colliders are the caller's.
+/// Nine renderers share one material (their <see cref="FigureSkin"/>) and the meshes of their look;
+/// colliders are the caller's.
 /// </summary>
 public static class FigureBuilder
 {
@@ -30,15 +31,18 @@ public static class FigureBuilder
         var material = new Material(Color.White, "figure");
 
         var root = new SceneObject(kind.ToString(), parent);
-        var body = Joint("Body", root.Transform, new Vector3(0f, HipHeight, 0f), meshes.Body, material);
+        var parts = new List<MeshRenderer>(9);
+        var body = Joint("Body", root.Transform, new Vector3(0f, HipHeight, 0f), meshes.Body, material, parts);
         for (int side = -1; side <= 1; side += 2)
         {
             string prefix = side < 0 ? "Left" : "Right";
-            var arm = Joint(prefix + "Arm", body, new Vector3(side * ShoulderOffset, ShoulderHeight - HipHeight, 0f), meshes.UpperArm, material);
-            Joint(prefix + "Elbow", arm, new Vector3(0f, -UpperArmLength, 0f), meshes.Forearm, material);
-            var leg = Joint(prefix + "Leg", body, new Vector3(side * HipOffset, 0f, 0f), meshes.Thigh, material);
-            Joint(prefix + "Knee", leg, new Vector3(0f, -ThighLength, 0f), meshes.Shin, material);
+            var arm = Joint(prefix + "Arm", body, new Vector3(side * ShoulderOffset, ShoulderHeight - HipHeight, 0f), meshes.UpperArm, material,
+                parts);
+            Joint(prefix + "Elbow", arm, new Vector3(0f, -UpperArmLength, 0f), meshes.Forearm, material, parts);
+            var leg = Joint(prefix + "Leg", body, new Vector3(side * HipOffset, 0f, 0f), meshes.Thigh, material, parts);
+            Joint(prefix + "Knee", leg, new Vector3(0f, -ThighLength, 0f), meshes.Shin, material, parts);
         }
+        root.AddComponent<FigureSkin>(s => s.Parts = parts.ToArray());
 
         root.AddComponent<BlobShadow>(s =>
         {
@@ -56,15 +60,15 @@ public static class FigureBuilder
         return root;
     }
 
-    private static Transform Joint(string name, Transform parent, Vector3 localPosition, Mesh mesh, Material material)
+    private static Transform Joint(string name, Transform parent, Vector3 localPosition, Mesh mesh, Material material, List<MeshRenderer> parts)
     {
         var joint = new SceneObject(name, parent);
         joint.Transform.LocalPosition = localPosition;
-        joint.AddComponent<MeshRenderer>(r =>
+        parts.Add(joint.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = mesh;
             r.Material = material;
-        });
+        }));
         return joint.Transform;
     }
 }
