@@ -7,6 +7,7 @@ var benches = new Dictionary<string, Action>
     ["frame-loop"] = FrameLoopBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["render"] = RenderBench.Run,
+    ["walkers"] = WalkBench.Run,
 };
 
 // The gameplay bench takes its own options: play [--size WxH] [--frames N] ...

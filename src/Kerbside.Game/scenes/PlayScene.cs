@@ -59,6 +59,10 @@ public static class PlayScene
         yield return 0.7f;
 
         PeopleBuilder.Build(town);
+        PedestrianBuilder.Build(town);
+        PigeonBuilder.Build(town);
+        // Traffic cars join its list when the town has them.
+        new SceneNode("AI Manager").AddComponent<GameManager>();
         ZoneBuilder.Build(town);
         DepotGateWiring.Wire(town);
 
