@@ -100,6 +100,8 @@ public sealed partial class MissionManager
 
     public void BuyByCash()
     {
+        // The lock refresh reuses this field for level keys: what is bought is always the bus on display.
+        truck = OwnershipKey(CurrentIndex);
         if (DebugOn) Log.Info("Buy By Cash = " + truck);
         int i = CurrentIndex;
         float price = i >= 0 && i < VehiclePrise.Length ? VehiclePrise[i] : float.MaxValue;
@@ -117,6 +119,7 @@ public sealed partial class MissionManager
 
     public void SaveBuy()
     {
+        truck = OwnershipKey(CurrentIndex);
         if (DebugOn) Log.Info("Selected Pref = " + truck);
         if (truck.Length > 0) Prefs.SetInt(truck, 1);
         BuyBus(CurrentIndex);

@@ -22,6 +22,36 @@ public class GarageTests
     }
 
     [Fact]
+    public void BuyingTheStoredBusRightAfterTheStartStoresThatBusNotALevel()
+    {
+        // The start-up lock refresh leaves the last level's key in the garage's scratch field.
+        var dir = Path.Combine(Path.GetTempPath(), "kerbside-buy-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int price = BusCatalog.All[3].Price;
+            var seed = new KeyValueStore(dir);
+            seed.SetInt(StoredKeys.SelectBus, 3);
+            seed.SetFloat(StoredKeys.Currency, price + 50f);
+            seed.Save();
+            using var h = new GameHarness(dir).StartHome();
+            Assert.True(h.Ui.GarageBuy!.ActiveSelf);
+            string lastLevel = StoredKeys.Level(LevelCatalog.Count - 1);
+
+            h.Game.BuyByCash();
+
+            Assert.Equal(1, h.Store.GetInt(StoredKeys.Bus(3)));
+            Assert.Equal(50f, h.Store.GetFloat(StoredKeys.Currency));
+            Assert.NotEqual(1, h.Store.GetInt(lastLevel));
+            Assert.False(h.Ui.GarageBuy.ActiveSelf);
+            Assert.True(h.Ui.GarageNext!.ActiveSelf);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void NotEnoughCashOpensThePromptAndChargesNothing()
     {
         using var h = new GameHarness().StartHome();
