@@ -70,6 +70,9 @@ public static class Controls
         return value < StickDeadZone && axis is GamepadAxis.LeftX or GamepadAxis.LeftY ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Nothing of the action is held: no key, no button, its axis back in the dead zone.</summary>
+    public static bool AtRest(ControlAction action) => !Held(action) && Axis(action) <= 0f;
+
     /// <summary>Held as a 0..1 amount: a key or button counts in full, a trigger or stick by how far it is pushed.</summary>
     public static float Amount(ControlAction action) => Held(action) ? 1f : Axis(action);
 

@@ -100,8 +100,8 @@ public sealed class VehicleController : Behaviour
     {
         // A menu in front (the result panel) has the arrows and Space; they must not move the bus behind it.
         bool keysDrive = Ui.Navigation is not { Enabled: true, Focused: not null };
-        float Amount(ControlAction action) => keysDrive ? Controls.Amount(action) : 0f;
-        bool KeyHeld(ControlAction action) => keysDrive && Controls.Held(action);
+        float Amount(ControlAction action) => keysDrive ? Buttons.Amount(action) : 0f;
+        bool KeyHeld(ControlAction action) => keysDrive && Buttons.Held(action);
         throttle = MathF.Max(Held(Buttons.Gas) ? 1f : 0f, Amount(ControlAction.Gas));
         brake = MathF.Max(Held(Buttons.Brake) ? 1f : 0f, Amount(ControlAction.Brake));
         handbrake = Held(Buttons.Handbrake) || KeyHeld(ControlAction.Handbrake);

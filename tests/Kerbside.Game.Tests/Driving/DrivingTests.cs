@@ -35,4 +35,48 @@ public class DrivingTests
         Assert.True(turned > 10f, $"turned {turned} degrees");
         Assert.Empty(h.Host.Runtime.Exceptions);
     }
+
+    public static TheoryData<string> HeldInputs => new() { "key", "trigger" };
+
+    /// <summary>The game's release of every driving input (door, panels, level start) lets go of keys and triggers too.</summary>
+    [Theory]
+    [MemberData(nameof(HeldInputs))]
+    public void ADrivingInputReleasedByTheGameCountsAsUpUntilPressedAgain(string input)
+    {
+        using var h = new GameHarness().StartPlay();
+        h.Seconds(1.5);
+        var driver = h.Game.PlayerIns!.GetComponent<VehicleController>()!;
+        var script = h.Host.Script;
+        void Gas(bool on)
+        {
+            if (input == "key")
+            {
+                if (on) script.Press(Key.W);
+                else script.Release(Key.W);
+            }
+            else
+            {
+                script.SetGamepad(true);
+                script.SetAxis(GamepadAxis.RightTrigger, on ? 1f : 0f);
+            }
+        }
+
+        Gas(true);
+        h.Seconds(3);
+        float before = driver.Speed;
+        Assert.True(before > 10f, $"speed on gas: {before}");
+
+        h.Game.resetInput();
+        h.Seconds(3);
+        Assert.True(driver.Speed < before, $"still accelerating on a released input: {before} -> {driver.Speed}");
+
+        // Let go and press again: it drives once more.
+        Gas(false);
+        h.Step(2);
+        Gas(true);
+        float coasting = driver.Speed;
+        h.Seconds(2);
+        Assert.True(driver.Speed > coasting + 3f, $"pressed again: {coasting} -> {driver.Speed}");
+        Assert.Empty(h.Host.Runtime.Exceptions);
+    }
 }
