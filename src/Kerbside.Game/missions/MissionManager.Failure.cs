@@ -50,10 +50,11 @@ public sealed partial class MissionManager
         UIManager.Instance?.SetPanel("GamePanel");
     }
 
-    /// <summary>The countdown ran out while a mission runs: the time-out panel, with time stopped.</summary>
+    /// <summary>The countdown ran out while a mission runs: the time-out panel, with time stopped.
+    /// Free driving has no route to finish in time, so its countdown never ends the run.</summary>
     private void CheckTimeOut()
     {
-        if (!MissionActive || GTime is not { failed: true }) return;
+        if (!MissionActive || FreeModeOn || GTime is not { failed: true }) return;
         MissionActive = false;
         TimeMode = false;
         Time.TimeScale = 0f;

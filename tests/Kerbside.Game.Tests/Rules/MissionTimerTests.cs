@@ -103,4 +103,23 @@ public class MissionTimerTests
         Assert.True(h.Host.RunUntil(() => h.PanelShowing(Panels.TimeOut), 120), "the extra minute should run out too");
         Assert.Equal(elapsed + 60f, timer._thetimetaken, 0);
     }
+
+    [Fact]
+    public void FreeDrivingGoesOnPastTheEndOfTheCountdown()
+    {
+        var h = new GameHarness();
+        h.Store.SetInt(StoredKeys.FreeModeOn, 1);
+        using var _ = h.StartPlay();
+        h.Seconds(1.5);
+        Assert.True(h.Game.FreeModeOn);
+        var timer = h.Game.GTime!;
+        timer.minutes = 0f;
+        timer.seconds = 0.5f;
+
+        h.Seconds(3);
+
+        Assert.False(h.PanelShowing(Panels.TimeOut));
+        Assert.True(h.PanelShowing(Panels.Hud));
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }
