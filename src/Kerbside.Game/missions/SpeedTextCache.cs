@@ -8,20 +8,39 @@ namespace Kerbside.Game;
 /// </summary>
 internal sealed class SpeedTextCache
 {
-    private readonly Dictionary<int, string> texts = new();
+    private const string Format = "0.0";
+
+    private readonly Dictionary<long, string> texts = new();
 
     public string Get(float speed)
     {
-        // The format rounds half away from zero at one decimal; key by that rounding.
-        double tenths = Math.Round((double)speed * 10.0, MidpointRounding.AwayFromZero);
-        if (!double.IsFinite(tenths) || tenths > 99_999 || tenths < -99_999)
+        // The key is read from the formatted digits themselves: any rounding of our own can
+        // disagree with the format's at a half (0.95f is 0.9499999...).
+        Span<char> chars = stackalloc char[48];
+        if (!speed.TryFormat(chars, out int length, Format, CultureInfo.InvariantCulture) || !TryKey(chars[..length], out long key))
             return string.Format(CultureInfo.InvariantCulture, "{0,5:0.0}", speed);
-        int key = (int)tenths;
         if (!texts.TryGetValue(key, out var text))
         {
             text = string.Format(CultureInfo.InvariantCulture, "{0,5:0.0}", speed);
             texts[key] = text;
         }
         return text;
+    }
+
+    /// <summary>"-12.3" as a number of tenths with its sign kept apart (so "-0.0" is not "0.0").</summary>
+    private static bool TryKey(ReadOnlySpan<char> text, out long key)
+    {
+        key = 0;
+        bool negative = text.Length > 0 && text[0] == '-';
+        if (negative) text = text[1..];
+        if (text.Length > 12) return false;
+        foreach (char c in text)
+        {
+            if (c == '.') continue;
+            if (c < '0' || c > '9') return false;
+            key = key * 10 + (c - '0');
+        }
+        key = key * 2 + (negative ? 1 : 0);
+        return true;
     }
 }

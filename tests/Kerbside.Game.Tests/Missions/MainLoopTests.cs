@@ -18,6 +18,28 @@ public class MainLoopTests
         Assert.Equal(MathF.Abs(speed), h.Game.speedText);
     }
 
+    /// <summary>Speeds whose text an own rounding gets wrong at a half, seen in an order that fills the cache first.</summary>
+    [Fact]
+    public void EverySpeedShowsExactlyItsFormattedTextWithoutAllocatingOnceSeen()
+    {
+        using var h = new GameHarness().StartHome();
+        var game = h.Game;
+        float[] speeds = [0.9f, 0.95f, 1f, 9.9f, 9.95f, 10f, 0.25f, 0.35f, 2.45f, 99.95f, 100f, 12.05f, 12.1f, 0.05f, 0f];
+        var random = new Random(5);
+        var sweep = speeds.Concat(Enumerable.Range(0, 2000).Select(_ => (float)(random.NextDouble() * 130.0))).ToArray();
+        foreach (float speed in sweep.Concat(sweep.Reverse()))
+        {
+            game.speed = speed;
+            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0,5:0.0}", speed), game.DoTelemetry());
+        }
+
+        game.speed = 9.95f;
+        game.DoTelemetry();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) game.DoTelemetry();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static GameHarness HeldStill()
     {
         var h = new GameHarness().StartPlay();
