@@ -106,7 +106,8 @@ public sealed partial class ManagerOnTruck : Behaviour
             }
             if (ComfortOn)
             {
-                if (missionActive) ComfortBar -= 10f;
+                // Read again: a wrecking hit has just ended the mission and costs no comfort.
+                if (MissionManager.instance?.MissionActive ?? false) ComfortBar -= 10f;
                 if (ComfortBar <= 0f) ComfortBar = 0f;
             }
             if (UIManager.Instance?.ComfortBar is { } bar) bar.Value = healthPoint;

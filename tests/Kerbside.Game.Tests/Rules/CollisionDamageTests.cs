@@ -113,6 +113,24 @@ public class CollisionDamageTests
         Assert.True(h.PanelShowing(Panels.Wrecked));
     }
 
+    [Theory]
+    [InlineData(10f, 100f)]
+    [InlineData(50f, 90f)]
+    public void ComfortPaysForAHitOnlyWhileTheMissionStillRunsAfterIt(float health, float comfortAfter)
+    {
+        using var h = Driving();
+        var manager = Manager(h);
+        manager.ComfortOn = true;
+        manager.ComfortBar = 100f;
+        manager.healthPoint = health;
+
+        Assert.Equal(1, Obstacles.Bump(h));
+
+        // The wrecking hit ends the mission first: it costs no comfort on top.
+        Assert.Equal(comfortAfter, manager.ComfortBar);
+        Assert.Equal(health > 10f, h.Game.MissionActive);
+    }
+
     [Fact]
     public void AWreckedBusFailsAgainOnEveryHitEvenWithNoMissionRunning()
     {
