@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Engine.Desktop;
 
 namespace Kerbside.Desktop.Tests;
 
@@ -150,5 +151,43 @@ public sealed class RenderingModelTests
         Assert.Equal(1f, turned.Extents.Z, 4);
         Assert.Equal(9f, b.IntersectRay(new Ray(new Vector3(-10f, 0f, 0f), Vector3.UnitX))!.Value, 4);
         Assert.Null(b.IntersectRay(new Ray(new Vector3(-10f, 5f, 0f), Vector3.UnitX)));
+    }
+
+    [Fact]
+    public void Small_meshes_batch_by_how_their_material_looks_not_by_which_material_it_is()
+    {
+        using var batch = new DynamicBatch();
+        var box = Mesh.Box(Vector3.One);
+        batch.Begin();
+        // A crowd: every figure owns a material, all alike.
+        for (int i = 0; i < 40; i++) batch.Add(box, new Material(Color.White, "figure"), Matrix4x4.CreateTranslation(i, 0f, 0f));
+        batch.Add(box, new Material(Color.FromHex("#C0392B")), Matrix4x4.Identity);
+        batch.Add(box, new Material(Color.White) { Unlit = true }, Matrix4x4.Identity);
+        batch.Add(box, new Material(Color.White) { Texture = new Texture2D(2, 2) }, Matrix4x4.Identity);
+
+        Assert.Equal(4, batch.Groups);
+        Assert.Equal(40 * box.Indices.Length, batch[0].IndexCount);
+        // Each copy is moved into the world: the last of the crowd stands 39 m along X.
+        Assert.Equal(39.5f, batch[0].Vertices.AsSpan(0, batch[0].VertexCount).ToArray().Max(v => v.Position.X), 3);
+    }
+
+    [Fact]
+    public void A_far_stand_in_mesh_is_drawn_only_past_its_distance()
+    {
+        using var host = new HeadlessHost();
+        var near = Mesh.Sphere(0.5f, 16, 10);
+        var far = Mesh.Sphere(0.5f, 6, 4);
+        var obj = new SceneObject("ball");
+        obj.Transform.Position = new Vector3(0f, 1f, 10f);
+        var r = obj.AddComponent<MeshRenderer>(m =>
+        {
+            m.Mesh = near;
+            m.LodMesh = far;
+            m.LodDistance = 30f;
+        });
+        Assert.Same(near, r.MeshSeenFrom(new Vector3(0f, 1f, -19f)));
+        Assert.Same(far, r.MeshSeenFrom(new Vector3(0f, 1f, -21f)));
+        r.LodMesh = null;
+        Assert.Same(near, r.MeshSeenFrom(new Vector3(0f, 1f, -500f)));
     }
 }

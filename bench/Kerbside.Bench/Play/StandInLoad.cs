@@ -24,7 +24,8 @@ internal sealed class StandInLoad
         var load = new StandInLoad();
         var root = new SceneObject("Bench Stand-ins");
         var mesh = CarMesh();
-        string[] paints = ["#C0392B", "#2E86C1", "#F4D03F", "#ECF0F1", "#27AE60", "#34495E", "#8E44AD", "#E67E22"];
+        var paints = new[] { "#C0392B", "#2E86C1", "#F4D03F", "#ECF0F1", "#27AE60", "#34495E", "#8E44AD", "#E67E22" }
+            .Select(hex => new Material(Color.FromHex(hex))).ToArray();
         for (int i = 0; i < Cars; i++)
         {
             var car = new SceneObject("Stand-in Car " + (i + 1));
@@ -32,7 +33,7 @@ internal sealed class StandInLoad
             car.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = mesh;
-                r.Material = new Material(Color.FromHex(paints[i % paints.Length]));
+                r.Material = paints[i % paints.Length];
                 r.CastBlobShadow = true;
             });
             car.AddComponent<Rigidbody>(rb =>

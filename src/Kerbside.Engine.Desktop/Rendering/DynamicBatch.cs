@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kerbside.Engine.Desktop;
 
 /// <summary>
-/// Small moving meshes (people's limbs, signs, boxes) gathered per material into one buffer a
+/// Small moving meshes (people's limbs, signs, boxes) gathered per material look into one buffer a
 /// frame, moved into world space on the CPU: one draw per material instead of one per object,
 /// which is what a software renderer can afford. Buffers are reused, so steady frames allocate nothing.
 /// </summary>
@@ -14,7 +14,7 @@ internal sealed class DynamicBatch : IDisposable
 
     private const int MaxGroupVertices = GpuMesh.MaxSegmentVertices;
 
-    private readonly Dictionary<Material, Group> current = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Material, Group> current = new(MaterialLook.Instance);
     private readonly List<Group> active = new();
     private readonly Stack<Group> pool = new();
     private readonly List<Group> all = new();

@@ -22,7 +22,7 @@ internal sealed class WorldRenderer : IDisposable
     private Transparent[] transparent = new Transparent[64];
     private long[] order = new long[256];
     private readonly DynamicBatch batch = new();
-    private (MeshRenderer Renderer, Matrix4x4 World)[] singles = new (MeshRenderer, Matrix4x4)[64];
+    private (MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)[] singles = new (MeshRenderer, Mesh, Matrix4x4)[64];
     private int singleCount;
     private int transparentCount;
     private Frustum frustum;
@@ -160,12 +160,17 @@ internal sealed class WorldRenderer : IDisposable
                 if (!frustum.Intersects(bounds)) continue;
                 if (!material.IgnoreFog && Vector3.DistanceSquared(bounds.ClosestPoint(cameraPosition), cameraPosition) > farthest * farthest) continue;
                 var world = RenderInterpolation.WorldMatrix(r.Transform);
-                if (material.Transparent) AddTransparent(new Transparent(Vector3.DistanceSquared(bounds.Center, cameraPosition), r, null, world));
-                else if (DynamicBatch.Fits(mesh, material)) batch.Add(mesh, material, world);
+                if (material.Transparent)
+                {
+                    AddTransparent(new Transparent(Vector3.DistanceSquared(bounds.Center, cameraPosition), r, null, world));
+                    continue;
+                }
+                mesh = r.MeshSeenFrom(cameraPosition)!;
+                if (DynamicBatch.Fits(mesh, material)) batch.Add(mesh, material, world);
                 else
                 {
                     if (singleCount == singles.Length) Array.Resize(ref singles, singles.Length * 2);
-                    singles[singleCount++] = (r, world);
+                    singles[singleCount++] = (r, mesh, world);
                 }
             }
             for (int g = 0; g < batch.Groups; g++)
@@ -177,8 +182,8 @@ internal sealed class WorldRenderer : IDisposable
             Use(objectShader);
             for (int i = 0; i < singleCount; i++)
             {
-                var (r, world) = singles[i];
-                DrawObject(r.Mesh!, r.Material!, world, frame);
+                var (r, mesh, world) = singles[i];
+                DrawObject(mesh, r.Material!, world, frame);
                 singles[i] = default;
             }
 

@@ -49,6 +49,19 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
+    /// <summary>
+    /// A cheaper stand-in for <see cref="Mesh"/>, drawn instead once the renderer's bounds are
+    /// farther from the camera than <see cref="LodDistance"/>; bounds and shadows keep using the mesh.
+    /// </summary>
+    public Mesh? LodMesh { get; set; }
+
+    /// <summary>Metres from the camera to the bounds' centre beyond which <see cref="LodMesh"/> is drawn.</summary>
+    public float LodDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>The mesh to draw seen from <paramref name="camera"/>.</summary>
+    public Mesh? MeshSeenFrom(Vector3 camera) =>
+        LodMesh is { } far && Vector3.DistanceSquared(Bounds.Center, camera) > LodDistance * LodDistance ? far : mesh;
+
     /// <summary>Lays a blob shadow under the renderer's footprint.</summary>
     public bool CastBlobShadow { get; set; }
 

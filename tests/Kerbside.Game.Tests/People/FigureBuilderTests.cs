@@ -49,6 +49,30 @@ public class FigureBuilderTests
     }
 
     [Fact]
+    public void FarFiguresKeepTheirSilhouetteAndColoursOnAFractionOfTheTriangles()
+    {
+        using var host = new HeadlessHost();
+        var a = FigureBuilder.Build(FigureKind.Worker, 0);
+        host.Step();
+
+        int near = 0, far = 0;
+        foreach (var r in a.GetComponentsInChildren<MeshRenderer>())
+        {
+            var lod = Assert.IsType<Mesh>(r.LodMesh);
+            near += r.Mesh!.TriangleCount;
+            far += lod.TriangleCount;
+            // The same outline within a couple of centimetres, so switching does not make it jump.
+            Assert.InRange(Vector3.Distance(lod.Bounds.Min, r.Mesh.Bounds.Min), 0f, 0.03f);
+            Assert.InRange(Vector3.Distance(lod.Bounds.Max, r.Mesh.Bounds.Max), 0f, 0.03f);
+            Assert.Subset(new HashSet<Color32>(r.Mesh.Colors.ToArray()), new HashSet<Color32>(lod.Colors.ToArray()));
+            var camera = r.Bounds.Center + new Vector3(0f, 0f, -FigureMeshes.FarDistance);
+            Assert.Same(r.Mesh, r.MeshSeenFrom(camera * 0.9f + r.Bounds.Center * 0.1f));
+            Assert.Same(lod, r.MeshSeenFrom(camera - Vector3.UnitZ));
+        }
+        Assert.InRange(far, 1, near / 3);
+    }
+
+    [Fact]
     public void BuildsUnderTheGivenParent()
     {
         using var host = new HeadlessHost();

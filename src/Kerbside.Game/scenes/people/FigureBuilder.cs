@@ -32,15 +32,16 @@ public static class FigureBuilder
 
         var root = new SceneObject(kind.ToString(), parent);
         var parts = new List<MeshRenderer>(9);
-        var body = Joint("Body", root.Transform, new Vector3(0f, HipHeight, 0f), meshes.Body, material, parts);
+        var far = meshes.Far;
+        var body = Joint("Body", root.Transform, new Vector3(0f, HipHeight, 0f), meshes.Body, far?.Body, material, parts);
         for (int side = -1; side <= 1; side += 2)
         {
             string prefix = side < 0 ? "Left" : "Right";
-            var arm = Joint(prefix + "Arm", body, new Vector3(side * ShoulderOffset, ShoulderHeight - HipHeight, 0f), meshes.UpperArm, material,
-                parts);
-            Joint(prefix + "Elbow", arm, new Vector3(0f, -UpperArmLength, 0f), meshes.Forearm, material, parts);
-            var leg = Joint(prefix + "Leg", body, new Vector3(side * HipOffset, 0f, 0f), meshes.Thigh, material, parts);
-            Joint(prefix + "Knee", leg, new Vector3(0f, -ThighLength, 0f), meshes.Shin, material, parts);
+            var arm = Joint(prefix + "Arm", body, new Vector3(side * ShoulderOffset, ShoulderHeight - HipHeight, 0f), meshes.UpperArm, far?.UpperArm,
+                material, parts);
+            Joint(prefix + "Elbow", arm, new Vector3(0f, -UpperArmLength, 0f), meshes.Forearm, far?.Forearm, material, parts);
+            var leg = Joint(prefix + "Leg", body, new Vector3(side * HipOffset, 0f, 0f), meshes.Thigh, far?.Thigh, material, parts);
+            Joint(prefix + "Knee", leg, new Vector3(0f, -ThighLength, 0f), meshes.Shin, far?.Shin, material, parts);
         }
         root.AddComponent<FigureSkin>(s => s.Parts = parts.ToArray());
 
@@ -60,7 +61,8 @@ public static class FigureBuilder
         return root;
     }
 
-    private static Transform Joint(string name, Transform parent, Vector3 localPosition, Mesh mesh, Material material, List<MeshRenderer> parts)
+    private static Transform Joint(string name, Transform parent, Vector3 localPosition, Mesh mesh, Mesh? farMesh, Material material,
+        List<MeshRenderer> parts)
     {
         var joint = new SceneObject(name, parent);
         joint.Transform.LocalPosition = localPosition;
@@ -68,6 +70,8 @@ public static class FigureBuilder
         {
             r.Mesh = mesh;
             r.Material = material;
+            r.LodMesh = farMesh;
+            r.LodDistance = FigureMeshes.FarDistance;
         }));
         return joint.Transform;
     }

@@ -6,7 +6,7 @@ namespace Kerbside.Game;
 /// The five meshes of one look, each in its pivot's space. Left and right limbs are symmetric and
 /// share a mesh. Shared by every figure of the look: never change them in place.
 /// </summary>
-public sealed class FigureMeshSet(Mesh body, Mesh upperArm, Mesh forearm, Mesh thigh, Mesh shin)
+public sealed class FigureMeshSet(Mesh body, Mesh upperArm, Mesh forearm, Mesh thigh, Mesh shin, FigureMeshSet? far = null)
 {
     /// <summary>Pelvis, torso, neck, head, hair and headwear, from the hip joint.</summary>
     public Mesh Body { get; } = body;
@@ -22,4 +22,7 @@ public sealed class FigureMeshSet(Mesh body, Mesh upperArm, Mesh forearm, Mesh t
 
     /// <summary>From the knee, with the shoe.</summary>
     public Mesh Shin { get; } = shin;
+
+    /// <summary>The same look with fewer triangles, for figures far from the camera.</summary>
+    public FigureMeshSet? Far { get; } = far;
 }

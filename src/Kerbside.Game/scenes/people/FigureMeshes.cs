@@ -12,10 +12,16 @@ public static class FigureMeshes
     private static readonly Dictionary<FigureLook, FigureMeshSet> Cache = new();
     private static readonly Lock Gate = new();
 
+    /// <summary>
+    /// Beyond this distance a figure is drawn with its far set: a figure there stands under a
+    /// hundred pixels tall at 1080p, where fewer facets and no eyes look the same.
+    /// </summary>
+    public const float FarDistance = 28f;
+
     private static readonly Mesh UnitBox = Mesh.Box(Vector3.One);
-    private static readonly Mesh UnitSphere = Mesh.Sphere(0.5f, 14, 10);
-    private static readonly Mesh SmallSphere = Mesh.Sphere(0.5f, 8, 6);
-    private static readonly Mesh UnitCylinder = Mesh.Cylinder(0.5f, 1f, 12);
+
+    private static readonly Detail Near = new(Mesh.Sphere(0.5f, 14, 10), Mesh.Sphere(0.5f, 8, 6), Mesh.Cylinder(0.5f, 1f, 12), 10, 6, true);
+    private static readonly Detail Far = new(Mesh.Sphere(0.5f, 8, 5), Mesh.Sphere(0.5f, 5, 3), Mesh.Cylinder(0.5f, 1f, 6), 6, 2, false);
 
     private static readonly Color Belt = Color.FromHex("#262626");
     private static readonly Color Eye = Color.FromHex("#1E1E1E");
@@ -30,17 +36,20 @@ public static class FigureMeshes
         {
             if (!Cache.TryGetValue(look, out var set))
             {
-                set = new FigureMeshSet(BuildBody(look), BuildUpperArm(look), BuildForearm(look), BuildThigh(look), BuildShin(look));
+                set = Build(look, Near, Build(look, Far, null));
                 Cache.Add(look, set);
             }
             return set;
         }
     }
 
+    private static FigureMeshSet Build(FigureLook look, Detail d, FigureMeshSet? far) =>
+        new(BuildBody(look, d), BuildUpperArm(look, d), BuildForearm(look, d), BuildThigh(look, d), BuildShin(look, d), far);
+
     // Parts are placed at their standing height above the floor; this is the body pivot's space.
     private static Vector3 AtHeight(float x, float worldY, float z) => new(x, worldY - FigureBuilder.HipHeight, z);
 
-    private static Mesh BuildBody(FigureLook look)
+    private static Mesh BuildBody(FigureLook look, Detail d)
     {
         var parts = new List<MeshPart>(24);
         bool headwear = look.Kind is FigureKind.Worker or FigureKind.Driver;
@@ -51,19 +60,22 @@ public static class FigureMeshes
         Box(parts, AtHeight(0f, 1.12f, 0f), new Vector3(0.33f, 0.20f, 0.20f), look.Top);
         Box(parts, AtHeight(0f, 1.33f, 0f), new Vector3(0.38f, 0.26f, 0.22f), look.Top);
         for (int side = -1; side <= 1; side += 2)
-            Ball(parts, SmallSphere, AtHeight(side * 0.215f, 1.415f, 0f), new Vector3(0.13f), look.Top);
+            Ball(parts, d.SmallSphere, AtHeight(side * 0.215f, 1.415f, 0f), new Vector3(0.13f), look.Top);
 
-        Parts(parts, UnitCylinder, AtHeight(0f, 1.50f, 0f), Quaternion.Identity, new Vector3(0.096f, 0.12f, 0.096f), look.Skin);
-        Ball(parts, UnitSphere, AtHeight(0f, 1.615f, 0f), new Vector3(0.209f, 0.231f, 0.22f), look.Skin);
-        for (int side = -1; side <= 1; side += 2)
-            Box(parts, AtHeight(side * 0.038f, 1.635f, 0.100f), new Vector3(0.024f, 0.02f, 0.012f), Eye);
-        Box(parts, AtHeight(0f, 1.605f, 0.105f), new Vector3(0.028f, 0.04f, 0.03f), Shade(look.Skin, 0.9f));
+        Parts(parts, d.Cylinder, AtHeight(0f, 1.50f, 0f), Quaternion.Identity, new Vector3(0.096f, 0.12f, 0.096f), look.Skin);
+        Ball(parts, d.Sphere, AtHeight(0f, 1.615f, 0f), new Vector3(0.209f, 0.231f, 0.22f), look.Skin);
+        if (d.Features)
+        {
+            for (int side = -1; side <= 1; side += 2)
+                Box(parts, AtHeight(side * 0.038f, 1.635f, 0.100f), new Vector3(0.024f, 0.02f, 0.012f), Eye);
+            Box(parts, AtHeight(0f, 1.605f, 0.105f), new Vector3(0.028f, 0.04f, 0.03f), Shade(look.Skin, 0.9f));
+        }
 
         if (look.HairStyle != FigureHair.Bald)
         {
             // Under a cap or helmet the hair sits lower, so it never pokes through the crown.
             float hairY = headwear ? 1.64f : 1.665f;
-            Ball(parts, UnitSphere, AtHeight(0f, hairY, -0.02f), new Vector3(0.2415f, 0.1794f, 0.2438f), look.Hair);
+            Ball(parts, d.Sphere, AtHeight(0f, hairY, -0.02f), new Vector3(0.2415f, 0.1794f, 0.2438f), look.Hair);
             if (look.HairStyle == FigureHair.Long)
                 Box(parts, AtHeight(0f, 1.57f, -0.075f), new Vector3(0.21f, 0.24f, 0.07f), look.Hair);
         }
@@ -74,12 +86,12 @@ public static class FigureMeshes
                 Box(parts, AtHeight(0f, 1.24f, 0f), new Vector3(0.40f, 0.44f, 0.245f), FigureLook.HiVisOrange);
                 Box(parts, AtHeight(0f, 1.12f, 0f), new Vector3(0.405f, 0.03f, 0.25f), FigureLook.ReflectiveStripe);
                 Box(parts, AtHeight(0f, 1.30f, 0f), new Vector3(0.405f, 0.03f, 0.25f), FigureLook.ReflectiveStripe);
-                Ball(parts, UnitSphere, AtHeight(0f, 1.695f, 0f), new Vector3(0.245f, 0.149f, 0.259f), FigureLook.HelmetYellow);
-                Parts(parts, UnitCylinder, AtHeight(0f, 1.675f, 0f), Quaternion.Identity, new Vector3(0.27f, 0.014f, 0.27f),
+                Ball(parts, d.Sphere, AtHeight(0f, 1.695f, 0f), new Vector3(0.245f, 0.149f, 0.259f), FigureLook.HelmetYellow);
+                Parts(parts, d.Cylinder, AtHeight(0f, 1.675f, 0f), Quaternion.Identity, new Vector3(0.27f, 0.014f, 0.27f),
                     FigureLook.HelmetYellow);
                 break;
             case FigureKind.Driver:
-                Parts(parts, UnitCylinder, AtHeight(0f, 1.71f, 0f), Quaternion.Identity, new Vector3(0.224f, 0.065f, 0.224f),
+                Parts(parts, d.Cylinder, AtHeight(0f, 1.71f, 0f), Quaternion.Identity, new Vector3(0.224f, 0.065f, 0.224f),
                     FigureLook.UniformNavy);
                 Parts(parts, UnitBox, AtHeight(0f, 1.685f, 0.12f), Quat.Euler(10f, 0f, 0f), new Vector3(0.15f, 0.012f, 0.075f), Visor);
                 Box(parts, AtHeight(0f, 1.715f, 0.113f), new Vector3(0.03f, 0.025f, 0.01f), FigureLook.CapBadge);
@@ -98,40 +110,40 @@ public static class FigureMeshes
         return Mesh.Combine(parts, "figure body");
     }
 
-    private static Mesh BuildUpperArm(FigureLook look)
+    private static Mesh BuildUpperArm(FigureLook look, Detail d)
     {
         var parts = new List<MeshPart>(2);
         if (look.ShortSleeves)
         {
-            Capsule(parts, 0.054f, 0.17f, -0.07f, look.Top);
-            Capsule(parts, 0.045f, 0.28f, -0.16f, look.Skin);
+            Capsule(parts, d, 0.054f, 0.17f, -0.07f, look.Top);
+            Capsule(parts, d, 0.045f, 0.28f, -0.16f, look.Skin);
         }
         else
         {
-            Capsule(parts, 0.05f, 0.33f, -0.15f, look.Top);
+            Capsule(parts, d, 0.05f, 0.33f, -0.15f, look.Top);
         }
         return Mesh.Combine(parts, "figure upper arm");
     }
 
-    private static Mesh BuildForearm(FigureLook look)
+    private static Mesh BuildForearm(FigureLook look, Detail d)
     {
         var parts = new List<MeshPart>(2);
-        Capsule(parts, 0.043f, 0.28f, -0.12f, look.ShortSleeves ? look.Skin : look.Top);
-        Ball(parts, SmallSphere, new Vector3(0f, -0.29f, 0f), new Vector3(0.0675f, 0.108f, 0.09f), look.Skin);
+        Capsule(parts, d, 0.043f, 0.28f, -0.12f, look.ShortSleeves ? look.Skin : look.Top);
+        Ball(parts, d.SmallSphere, new Vector3(0f, -0.29f, 0f), new Vector3(0.0675f, 0.108f, 0.09f), look.Skin);
         return Mesh.Combine(parts, "figure forearm");
     }
 
-    private static Mesh BuildThigh(FigureLook look)
+    private static Mesh BuildThigh(FigureLook look, Detail d)
     {
         var parts = new List<MeshPart>(1);
-        Capsule(parts, 0.078f, 0.50f, -0.22f, look.Legs);
+        Capsule(parts, d, 0.078f, 0.50f, -0.22f, look.Legs);
         return Mesh.Combine(parts, "figure thigh");
     }
 
-    private static Mesh BuildShin(FigureLook look)
+    private static Mesh BuildShin(FigureLook look, Detail d)
     {
         var parts = new List<MeshPart>(2);
-        Capsule(parts, 0.062f, 0.42f, -0.18f, look.Legs);
+        Capsule(parts, d, 0.062f, 0.42f, -0.18f, look.Legs);
         float sole = -FigureBuilder.ShinLength;
         if (look.Kind == FigureKind.Worker)
             Box(parts, new Vector3(0f, sole + 0.065f, 0.045f), new Vector3(0.12f, 0.13f, 0.28f), look.Shoes);
@@ -152,6 +164,9 @@ public static class FigureMeshes
         parts.Add(MeshPart.At(mesh, centre, rotation, size, colour));
 
     // Limb capsules are made at their real size: scaling one would squash its round ends.
-    private static void Capsule(List<MeshPart> parts, float radius, float length, float centreY, Color colour) =>
-        parts.Add(MeshPart.At(Mesh.Capsule(radius, length, 10, 6), new Vector3(0f, centreY, 0f), colour));
+    private static void Capsule(List<MeshPart> parts, Detail d, float radius, float length, float centreY, Color colour) =>
+        parts.Add(MeshPart.At(Mesh.Capsule(radius, length, d.CapsuleSegments, d.CapsuleRings), new Vector3(0f, centreY, 0f), colour));
+
+    // How finely a set is made: the round parts' facets, and whether the face has eyes and a nose.
+    private sealed record Detail(Mesh Sphere, Mesh SmallSphere, Mesh Cylinder, int CapsuleSegments, int CapsuleRings, bool Features);
 }
