@@ -8,6 +8,7 @@ var benches = new Dictionary<string, Action>
     ["physics"] = PhysicsBench.Run,
     ["render"] = RenderBench.Run,
     ["walkers"] = WalkBench.Run,
+    ["town-build"] = TownBuildBench.Run,
 };
 
 // The gameplay bench takes its own options: play [--size WxH] [--frames N] ...

@@ -10,4 +10,10 @@ public sealed class HostOptions
 
     /// <summary>Print log lines to standard output (they are recorded either way by the headless host).</summary>
     public bool PrintLog { get; init; } = true;
+
+    /// <summary>
+    /// Whether <see cref="Application.CollectGarbage"/> really collects. A full collection stops
+    /// every thread of the process, so test runs that host many games side by side switch it off.
+    /// </summary>
+    public bool FullCollections { get; init; } = true;
 }

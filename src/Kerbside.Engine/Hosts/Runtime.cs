@@ -62,6 +62,7 @@ public sealed class Runtime
     internal MessageDispatcher Messages { get; }
     internal InputState Input { get; }
     internal PhysicsWorld Physics { get; }
+    internal InstanceTable Instances { get; } = new();
 
     public void MakeCurrent() => current = this;
 

@@ -16,6 +16,12 @@ public static class Application
 
     public static void Quit() => Runtime.Current.RequestQuit();
 
+    /// <summary>A full, blocking memory collection (unless the host is set to skip them).</summary>
+    public static void CollectGarbage()
+    {
+        if (Runtime.Current.Host.Options.FullCollections) GC.Collect();
+    }
+
     /// <summary>Opens an http or https link in the user's browser; anything else is refused and logged.</summary>
     public static bool OpenUrl(string url) => Runtime.Current.OpenUrl(url);
 }

@@ -19,8 +19,6 @@ public sealed class AdEmpty : Behaviour
         "观看广告免费复活", "观看广告解锁格子", "观看广告解锁角色", "观看广告解锁地图",
     ];
 
-    private static AdEmpty? instance;
-
     public float delayShowTime = 300f;
     public float loopShowTime = 30f;
     [NotCopied] public SceneObject? loopDialog;
@@ -29,12 +27,8 @@ public sealed class AdEmpty : Behaviour
     [NotCopied] public Action? onReward;
     public SceneObject? Loading1;
 
-    /// <summary>The surviving instance of the running game (one left behind by an ended run does not count).</summary>
-    public static AdEmpty? Instance
-    {
-        get => instance is { IsDestroyed: false } i && Runtime.HasCurrent && i.SceneObject.Runtime == Runtime.Current ? i : null;
-        private set => instance = value;
-    }
+    /// <summary>The surviving instance of the running game.</summary>
+    public static AdEmpty? Instance => SceneInstance<AdEmpty>.Current;
 
     protected override void Awake()
     {
@@ -47,7 +41,7 @@ public sealed class AdEmpty : Behaviour
             return;
         }
         Log.Info("赋值自身instance");
-        Instance = this;
+        SceneInstance<AdEmpty>.Set(this);
         DontDestroyOnLoad(SceneObject);
     }
 
@@ -61,7 +55,7 @@ public sealed class AdEmpty : Behaviour
     protected override void OnDestroy()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
-        if (instance == this) instance = null;
+        if (Instance == this) SceneInstance<AdEmpty>.Set(null);
     }
 
     private void Init() => SceneManager.SceneLoaded += OnSceneLoaded;

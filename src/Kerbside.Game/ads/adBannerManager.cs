@@ -7,7 +7,7 @@ namespace Kerbside.Game;
 public sealed class adBannerManager : Behaviour
 #pragma warning restore IDE1006
 {
-    public static adBannerManager? instance;
+    public static adBannerManager? instance => SceneInstance<adBannerManager>.Current;
 
     public bool UseBanner = true;
     public bool adsAllowed = true;
@@ -18,7 +18,7 @@ public sealed class adBannerManager : Behaviour
     public string BannerIdOne = "banner-one";
     public string BannerIdTwo = "banner-two";
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => SceneInstance<adBannerManager>.Set(this);
 
     public void ShowBanner()
     {

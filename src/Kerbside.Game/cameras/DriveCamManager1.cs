@@ -9,7 +9,7 @@ namespace Kerbside.Game;
 /// </summary>
 public sealed class DriveCamManager1 : Behaviour
 {
-    public static DriveCamManager1? Instance;
+    public static DriveCamManager1? Instance => SceneInstance<DriveCamManager1>.Current;
 
     public DriveCarCamera1? carCamera;
     public DriveCameraOrbit1? orbitScript;
@@ -25,7 +25,7 @@ public sealed class DriveCamManager1 : Behaviour
     public Transform? target;
     public bool DebugTest;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => SceneInstance<DriveCamManager1>.Set(this);
 
     protected override void Start()
     {

@@ -10,7 +10,7 @@ namespace Kerbside.Game;
 /// </summary>
 public sealed class DriveCarCamera1 : Behaviour
 {
-    public static DriveCarCamera1? instance;
+    public static DriveCarCamera1? instance => SceneInstance<DriveCarCamera1>.Current;
 
     public Transform? playerCar;
     public Rigidbody? playerRigid;
@@ -26,7 +26,7 @@ public sealed class DriveCarCamera1 : Behaviour
     public float maximumTilt = 15f;
     public float tiltAngle;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => SceneInstance<DriveCarCamera1>.Set(this);
 
     protected override void Start() => GameStart();
 

@@ -10,7 +10,7 @@ public sealed partial class MissionManager
     public void GameStart()
     {
         Time.TimeScale = 1f;
-        GC.Collect();
+        Application.CollectGarbage();
         UsedList = new List<Kerbside.Engine.SceneObject>();
         LevelReset();
         SelectedBus();

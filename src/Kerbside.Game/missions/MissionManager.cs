@@ -10,7 +10,8 @@ namespace Kerbside.Game;
 /// </summary>
 public sealed partial class MissionManager : Behaviour
 {
-    public static MissionManager? instance;
+    /// <summary>The scene's game controller.</summary>
+    public static MissionManager? instance => SceneInstance<MissionManager>.Current;
 
     // Collaborators.
     public VehicleManager? VManager;
@@ -93,8 +94,8 @@ public sealed partial class MissionManager : Behaviour
 
     protected override void Awake()
     {
-        GC.Collect();
-        instance = this;
+        Application.CollectGarbage();
+        SceneInstance<MissionManager>.Set(this);
     }
 
     protected override void Start() => GameStart();

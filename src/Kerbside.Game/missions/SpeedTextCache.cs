@@ -1,16 +1,18 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace Kerbside.Game;
 
 /// <summary>
 /// The speed read-out "{0,5:0.0}" for every tenth seen so far, so the HUD's per-frame text costs
-/// no allocation once a speed has been shown.
+/// no allocation once a speed has been shown. One cache serves every game in the process (the
+/// texts never change), so it takes concurrent readers and writers.
 /// </summary>
 internal sealed class SpeedTextCache
 {
     private const string Format = "0.0";
 
-    private readonly Dictionary<long, string> texts = new();
+    private readonly ConcurrentDictionary<long, string> texts = new();
 
     public string Get(float speed)
     {
@@ -22,7 +24,7 @@ internal sealed class SpeedTextCache
         if (!texts.TryGetValue(key, out var text))
         {
             text = string.Format(CultureInfo.InvariantCulture, "{0,5:0.0}", speed);
-            texts[key] = text;
+            texts.TryAdd(key, text);
         }
         return text;
     }

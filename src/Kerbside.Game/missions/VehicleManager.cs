@@ -16,7 +16,7 @@ public sealed class VehicleManager : Behaviour
     public VehicleController? CurrentDriver =>
         m_currentVehicleIdx >= 0 && m_currentVehicleIdx < VehicleRef.Count ? VehicleRef[m_currentVehicleIdx] : null;
 
-    protected override void Awake() => GC.Collect();
+    protected override void Awake() => Application.CollectGarbage();
 
     /// <summary>Switches every bus off but the current one, which gets the camera and its driving component.</summary>
     public void GameStart()

@@ -8,9 +8,11 @@ namespace Kerbside.Game;
 /// </summary>
 public sealed partial class UIManager : Behaviour
 {
-    public static UIManager? Instance;
+    /// <summary>The scene's panel controller.</summary>
+    public static UIManager? Instance => SceneInstance<UIManager>.Current;
 
-    private static Dictionary<string, Action<UIManager>>? nameMap;
+    // Built once for the whole process and only read after: safe to share between runtimes.
+    private static readonly Dictionary<string, Action<UIManager>> NameMap = BuildNameMap();
 
     public TriggerType ActiveScene = TriggerType.Walcome;
     public int StartPanel;
@@ -101,7 +103,7 @@ public sealed partial class UIManager : Behaviour
     public bool DebugOn;
     public Text? m_Text;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => SceneInstance<UIManager>.Set(this);
 
     protected override void Start() => GameStart();
 
@@ -146,8 +148,7 @@ public sealed partial class UIManager : Behaviour
         if (DebugOn) Log.Info("Panel Name = " + PanelName);
         DoReset();
         if (PanelName is null) return;
-        nameMap ??= BuildNameMap();
-        if (nameMap.TryGetValue(PanelName, out var action)) action(this);
+        if (NameMap.TryGetValue(PanelName, out var action)) action(this);
     }
 
     private static Dictionary<string, Action<UIManager>> BuildNameMap() => new(StringComparer.Ordinal)

@@ -10,12 +10,7 @@ public sealed class GameHarness : IDisposable
     {
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "kerbside-game-" + Guid.NewGuid().ToString("N"));
         OwnsDirectory = dataDirectory is null;
-        // Controllers of an earlier test's scene must not answer for this one.
-        MissionManager.instance = null;
-        UIManager.Instance = null;
-        DriveCamManager1.Instance = null;
-        DriveCarCamera1.instance = null;
-        Host = new HeadlessHost(new HostOptions { DataDirectory = DataDirectory, PrintLog = false });
+        Host = new HeadlessHost(new HostOptions { DataDirectory = DataDirectory, PrintLog = false, FullCollections = false });
         HostActivity.Current = Activity;
         GameScenes.Register();
     }
@@ -48,7 +43,6 @@ public sealed class GameHarness : IDisposable
 
     public void Dispose()
     {
-        HostActivity.Current = null;
         Host.Dispose();
         if (OwnsDirectory && Directory.Exists(DataDirectory))
         {

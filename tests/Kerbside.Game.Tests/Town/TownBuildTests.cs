@@ -5,7 +5,7 @@ using Xunit.Abstractions;
 
 namespace Kerbside.Game.Tests.Town;
 
-/// <summary>Building the town: fast, light to draw, static, the same every time, lit like an afternoon.</summary>
+/// <summary>Building the town: light to draw, static, the same every time, lit like an afternoon (its build time is the town-build bench's).</summary>
 public sealed class TownBuildTests(ITestOutputHelper output)
 {
     private static (TownLayout Layout, double Milliseconds, int Triangles, List<SceneObject> Objects) BuildIn(HeadlessHost host)
@@ -29,7 +29,7 @@ public sealed class TownBuildTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Builds_quickly_light_and_static_and_the_same_every_time()
+    public void Builds_light_and_static_and_the_same_every_time()
     {
         using var first = new HeadlessHost();
         var rngBefore = Rng.State;
@@ -40,8 +40,6 @@ public sealed class TownBuildTests(ITestOutputHelper output)
         output.WriteLine($"town build: {a.Milliseconds:F0} ms cold, {b.Milliseconds:F0} ms warm; {a.Triangles} triangles, " +
             $"{a.Objects.Count} objects, {a.Objects.Count(o => o.GetComponent<Collider>() is not null)} colliders");
 
-        Assert.True(a.Milliseconds < 1000, $"the town took {a.Milliseconds:F0} ms to build");
-        Assert.True(b.Milliseconds < 1000, $"the town took {b.Milliseconds:F0} ms to build again");
         Assert.True(a.Triangles < 300_000, $"{a.Triangles} triangles is too many for the software renderer");
         Assert.Equal(TownBuilder.LastTriangleCount, b.Triangles);
 

@@ -7,7 +7,7 @@ namespace Kerbside.Game;
 /// <summary>
 /// The loose things the zones deal with: pushable cones and crates tagged "Finish" (the bus
 /// takes no damage from them and clean-up zones remove them) and parked cars. Each kind's mesh
-/// is made once and shared.
+/// is made once and shared by every scene and every game in the process.
 /// </summary>
 public static class ZoneProps
 {
@@ -28,9 +28,9 @@ public static class ZoneProps
         Color.FromHex("#6B8E23"), Color.FromHex("#C9A227"),
     ];
 
-    private static Mesh? cone;
-    private static Mesh? crate;
-    private static readonly Mesh?[] Cars = new Mesh?[CarPaints.Length];
+    private static readonly Lazy<Mesh> ConeShape = new(ConeMesh);
+    private static readonly Lazy<Mesh> CrateShape = new(CrateMesh);
+    private static readonly Lazy<Mesh>[] CarShapes = [.. CarPaints.Select(paint => new Lazy<Mesh>(() => CarMesh(paint)))];
 
     /// <summary>A traffic cone, 0.7 m tall, light enough for the bus to push along.</summary>
     public static SceneNode Cone(Transform parent, Vector3 foot, Quaternion rotation)
@@ -41,7 +41,7 @@ public static class ZoneProps
             c.Center = new Vector3(0f, 0.35f, 0f);
             c.Size = new Vector3(0.42f, 0.7f, 0.42f);
         });
-        Model(obj, cone ??= ConeMesh(), "Cone Model");
+        Model(obj, ConeShape.Value, "Cone Model");
         return obj;
     }
 
@@ -54,7 +54,7 @@ public static class ZoneProps
             c.Center = new Vector3(0f, 0.45f, 0f);
             c.Size = new Vector3(0.9f, 0.9f, 0.9f);
         });
-        Model(obj, crate ??= CrateMesh(), "Crate Model");
+        Model(obj, CrateShape.Value, "Crate Model");
         return obj;
     }
 
@@ -69,7 +69,7 @@ public static class ZoneProps
             c.Size = new Vector3(1.8f, 1.5f, 4.3f);
         });
         int i = (paint % CarPaints.Length + CarPaints.Length) % CarPaints.Length;
-        Model(obj, Cars[i] ??= CarMesh(CarPaints[i]), "Car Model");
+        Model(obj, CarShapes[i].Value, "Car Model");
         return obj;
     }
 
