@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Game;
 
 namespace Kerbside.Bench;
 
@@ -49,7 +50,7 @@ internal static class PhysicsBench
         });
         for (int i = 0; i < 4; i++)
         {
-            var w = new SceneObject("wheel" + i, root.Transform) { Tag = "WheelObj" };
+            var w = new SceneObject("wheel" + i, root.Transform) { Tag = GameTags.Wheel };
             bool front = i < 2;
             w.Transform.LocalPosition = new Vector3((i % 2 == 0 ? -0.5f : 0.5f) * track, 0f, (front ? 0.5f : -0.5f) * wheelbase);
             w.AddComponent<WheelCollider>(c =>

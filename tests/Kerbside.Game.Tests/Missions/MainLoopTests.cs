@@ -108,7 +108,7 @@ public class MainLoopTests
         h.Host.Script.Tap(Key.Escape);
         h.Step(2);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.True(h.PanelShowing(0));
+        Assert.True(h.PanelShowing(Panels.Home));
 
         h.Ui.SetPanel(Panels.Home);
         h.Host.Script.Tap(Key.Escape);
