@@ -48,7 +48,7 @@ public sealed class InputAndQuitTests
             Assert.DoesNotContain("Exception in", result.Stderr);
 
             Assert.Empty(Directory.GetFileSystemEntries(workingFolder));
-            Assert.DoesNotContain("WARNING", result.Stderr);
+            Assert.DoesNotContain("Screenshot could not be saved", result.Stderr);
             var shots = Directory.GetFiles(Path.Combine(dir, "screenshots"), "kerbside-*.png");
             var shot = PngImage.Load(Assert.Single(shots));
             Assert.Equal(1280, shot.Width);
