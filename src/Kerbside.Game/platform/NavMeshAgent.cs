@@ -196,14 +196,18 @@ public sealed class NavMeshAgent : Behaviour
         float wanted = MathF.Min(limit, MathF.Max(arrive, 0.3f));
         currentSpeed = Mathf.MoveTowards(currentSpeed, wanted, acceleration * dt);
 
-        var carrot = PointAhead(segment, t, cornerLookAhead, out int carrotSegment) + Right(carrotSegment) * offset;
+        // Aim a little ahead along the path, shifted aside square to the way from here to there.
+        var ahead = PointAhead(segment, t, cornerLookAhead);
+        var chord = WalkGraph.Flat(ahead - Vector3.Lerp(corners[segment], corners[segment + 1], t));
+        chord = chord.LengthSquared() > 1e-8f ? Vector3.Normalize(chord) : along;
+        var carrot = ahead + new Vector3(chord.Z, 0f, -chord.X) * offset;
         var toCarrot = WalkGraph.Flat(carrot - position);
         float distance = toCarrot.Length();
         float step = currentSpeed * dt;
         bool final = remaining <= cornerLookAhead;
         if (final) step = MathF.Min(step, distance);
         var next = distance > 1e-5f ? position + toCarrot / distance * step : position;
-        next = KeepOnWalkway(next);
+        next = KeepOnWalkway(Separate(next));
 
         // Height follows the walkway (down the kerb onto a crossing and up again).
         Advance(next);
@@ -242,6 +246,13 @@ public sealed class NavMeshAgent : Behaviour
             if (ahead < -touch || MathF.Abs(side) > touch + passOffset) continue;
             float otherSpeed = other.hasPath ? other.currentSpeed : 0f;
             float facing = other.hasPath ? Vector3.Dot(other.heading, along) : 0f;
+            if (ahead > 0f && ahead < touch + 0.4f && MathF.Abs(side) < touch && facing is > -0.3f and < 0.7f && other.hasPath)
+            {
+                // Someone crossing in front: ease off and let them by.
+                limit = MathF.Min(limit, MathF.Max(1f, otherSpeed * 0.5f));
+                if (room) wantedOffset = side > 0f ? MathF.Min(wantedOffset, -passOffset) : MathF.Max(wantedOffset, passOffset);
+                continue;
+            }
             if (facing < -0.3f)
             {
                 // Coming the other way: both keep to their right, early enough to have stepped aside when they meet.
@@ -256,14 +267,33 @@ public sealed class NavMeshAgent : Behaviour
                 // standing is brushed past rather than waited for for ever.
                 float gain = MathF.Max(0f, currentSpeed - otherSpeed);
                 if (ahead > 0f && other.hasPath && ahead < touch + 0.3f + gain * gain / (2f * acceleration))
-                    limit = MathF.Min(limit, otherSpeed);
+                    limit = MathF.Min(limit, ahead < touch ? otherSpeed * 0.8f : otherSpeed);
                 continue;
             }
-            bool slower = otherSpeed < currentSpeed - 0.05f || !other.hasPath;
+            // Slower, standing, or already touching: make way rather than walk on in step with them.
+            bool slower = otherSpeed < currentSpeed - 0.05f || !other.hasPath || d.LengthSquared() < touch * touch;
             // Overtaking goes on while the two are side by side, so the passer does not swing back into the other.
             bool passing = ahead <= 0f && MathF.Abs(side) >= touch * 0.5f;
             if ((ahead > 0f && slower) || passing) wantedOffset = MathF.Min(wantedOffset, offset + side - touch - 0.1f);
         }
+    }
+
+    // Bodies do not pass through each other: a step that would overlap someone is pushed back out, half the overlap each.
+    private Vector3 Separate(Vector3 p)
+    {
+        var agents = Graph!.AgentList;
+        float touch = radius * 2f + 0.05f;
+        for (int k = 0; k < agents.Count; k++)
+        {
+            var other = agents[k];
+            if (other == this) continue;
+            var d = WalkGraph.Flat(p) - other.flatPosition;
+            float dist2 = d.LengthSquared();
+            if (dist2 >= touch * touch || dist2 < 1e-10f) continue;
+            float dist = MathF.Sqrt(dist2);
+            p += d / dist * ((touch - dist) * 0.5f);
+        }
+        return p;
     }
 
     // Moves the current stretch on once the agent has passed its end or is nearer the next one.
@@ -273,7 +303,7 @@ public sealed class NavMeshAgent : Behaviour
         while (segment < last - 1)
         {
             float t = WalkGraph.ClosestT(corners[segment], corners[segment + 1], position);
-            if (t >= 0.999f)
+            if (t >= 0.999f || lengths[segment] * (1f - t) < 0.25f)
             {
                 segment++;
                 continue;
@@ -316,13 +346,12 @@ public sealed class NavMeshAgent : Behaviour
         return back;
     }
 
-    private Vector3 PointAhead(int seg, float t, float ahead, out int at)
+    private Vector3 PointAhead(int seg, float t, float ahead)
     {
         int last = corners.Count - 1;
         float left = lengths[seg] * (1f - t);
         if (ahead <= left || seg == last - 1)
         {
-            at = seg;
             float u = lengths[seg] > 1e-6f ? MathF.Min(1f, t + ahead / lengths[seg]) : 1f;
             return Vector3.Lerp(corners[seg], corners[seg + 1], u);
         }
@@ -331,13 +360,11 @@ public sealed class NavMeshAgent : Behaviour
         {
             if (ahead <= lengths[k] || k == last - 1)
             {
-                at = k;
                 float u = lengths[k] > 1e-6f ? MathF.Min(1f, ahead / lengths[k]) : 1f;
                 return Vector3.Lerp(corners[k], corners[k + 1], u);
             }
             ahead -= lengths[k];
         }
-        at = last - 1;
         return corners[last];
     }
 
@@ -355,12 +382,6 @@ public sealed class NavMeshAgent : Behaviour
         var d = WalkGraph.Flat(corners[seg + 1] - corners[seg]);
         float len = d.Length();
         return len > 1e-6f ? d / len : Heading;
-    }
-
-    private Vector3 Right(int seg)
-    {
-        var a = Direction(seg);
-        return new Vector3(a.Z, 0f, -a.X);
     }
 
     private void Face(float dt)

@@ -59,8 +59,9 @@ public static class PlayScene
         yield return 0.7f;
 
         PeopleBuilder.Build(town);
-        PedestrianBuilder.Build(town);
+        // The wanderers start first: their seeding of the shared generator also sets the walkers' paces.
         PigeonBuilder.Build(town);
+        PedestrianBuilder.Build(town);
         // Traffic cars join its list when the town has them.
         new SceneNode("AI Manager").AddComponent<GameManager>();
         ZoneBuilder.Build(town);

@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Kerbside.Game.Tests.Traffic;
+
+/// <summary>The town's walkers over five minutes of the real gameplay scene.</summary>
+public class PedestrianRunTests
+{
+    private const float SampleSeconds = 0.25f;
+
+    /// <summary>On a carriageway: a road band, or the asphalt a junction's rounded kerbs leave at its corners.</summary>
+    private static bool OnCarriageway(TownLayout town, Vector3 p)
+    {
+        float hw = town.RoadHalfWidth, r = town.KerbRadius;
+        var xs = town.JunctionCenters.Select(j => j.X).Distinct().ToArray();
+        var zs = town.JunctionCenters.Select(j => j.Z).Distinct().ToArray();
+        float lo = xs.Min() - hw, hi = xs.Max() + hw, loZ = zs.Min() - hw, hiZ = zs.Max() + hw;
+        if (p.X < lo || p.X > hi || p.Z < loZ || p.Z > hiZ) return false;
+        if (xs.Any(x => MathF.Abs(p.X - x) < hw) || zs.Any(z => MathF.Abs(p.Z - z) < hw)) return true;
+        foreach (var j in town.JunctionCenters)
+        {
+            float dx = p.X - j.X, dz = p.Z - j.Z;
+            float ax = MathF.Abs(dx), az = MathF.Abs(dz);
+            if (ax > hw + r || az > hw + r) continue;
+            // Only the corners toward a block are rounded; outside the ring road the strips are square.
+            var block = new Vector3(j.X + MathF.Sign(dx) * 40f, 0f, j.Z + MathF.Sign(dz) * 40f);
+            if (block.X < lo || block.X > hi || block.Z < loZ || block.Z > hiZ) continue;
+            var corner = new Vector2(j.X + MathF.Sign(dx) * (hw + r), j.Z + MathF.Sign(dz) * (hw + r));
+            if (Vector2.Distance(corner, new Vector2(p.X, p.Z)) > r) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Within the width of some walkway of the graph.</summary>
+    private static bool OnWalks(WalkGraph g, Vector3 p)
+    {
+        for (int e = 0; e < g.EdgeCount; e++)
+        {
+            var w = g.Edge(e);
+            var a = g.Node(w.A);
+            var b = g.Node(w.B);
+            var q = Vector3.Lerp(a, b, WalkGraph.ClosestT(a, b, p));
+            if (WalkGraph.Flat(q - p).Length() <= w.HalfWidth + 0.05f) return true;
+        }
+        return false;
+    }
+
+    [Fact]
+    public void OverFiveMinutesEveryWalkerKeepsToTheWalksPassesOthersAndWalksOrHasArrived()
+    {
+        // The town is the same every build: one built on its own host gives the roads and crossings to check against.
+        TownLayout town;
+        using (var builder = new HeadlessHost())
+        {
+            builder.Runtime.MakeCurrent();
+            town = TownBuilder.Build();
+        }
+        using var h = new GameHarness().StartPlay();
+        // The bus waits in the depot: no mission clock is to run out and stop time meanwhile.
+        h.Game.MissionActive = false;
+        var walkers = SceneObject.FindComponents<NavMeshAgent>();
+        Assert.Equal(PedestrianBuilder.Walkers, walkers.Count);
+        var graph = walkers[0].Graph!;
+        Assert.All(walkers, w => Assert.True(w.SceneObject.CompareTag(GameTags.Civilian)));
+
+        var lastPosition = walkers.Select(w => w.Transform.Position).ToArray();
+        var overlapping = new Dictionary<(int, int), float>();
+        float longestOverlap = 0f;
+        string longestWhere = "";
+        var faults = new List<string>();
+        int samples = (int)(300f / SampleSeconds);
+        float walkedFarthest = 0f;
+        var walked = new float[walkers.Count];
+        var heldSince = walkers.Select(w => w.Transform.Position).ToArray();
+        var moved = walkers.Select(_ => true).ToArray();
+        for (int s = 0; s < samples; s++)
+        {
+            h.Seconds(SampleSeconds);
+            for (int i = 0; i < walkers.Count; i++)
+            {
+                var w = walkers[i];
+                var p = w.Transform.Position;
+                walked[i] += WalkGraph.Flat(p - lastPosition[i]).Length();
+                lastPosition[i] = p;
+                // Walking, or at the least not held up for two seconds (letting someone by is fine).
+                if (s % 8 == 7)
+                {
+                    moved[i] = WalkGraph.Flat(p - heldSince[i]).Length() > 1f;
+                    heldSince[i] = p;
+                }
+                if (OnCarriageway(town, p) && !town.Crossings.Any(c => c.Contains(p))) faults.Add($"{w.SceneObject.Name} on the road at {p}, {s * SampleSeconds} s");
+                if (!OnWalks(graph, p)) faults.Add($"{w.SceneObject.Name} off the walks at {p}");
+                if (w.PathFailed) faults.Add($"{w.SceneObject.Name} found no path");
+                if (!w.HasArrived && !moved[i]) faults.Add($"{w.SceneObject.Name} stuck at {p}, {s * SampleSeconds} s");
+            }
+            for (int i = 0; i < walkers.Count; i++)
+            {
+                for (int j = i + 1; j < walkers.Count; j++)
+                {
+                    bool touch = WalkGraph.Flat(walkers[i].Transform.Position - walkers[j].Transform.Position).Length() < walkers[i].radius * 2f;
+                    float t = touch ? overlapping.GetValueOrDefault((i, j)) + SampleSeconds : 0f;
+                    overlapping[(i, j)] = t;
+                    if (t > longestOverlap)
+                    {
+                        longestOverlap = t;
+                        longestWhere = $"{walkers[i].SceneObject.Name} and {walkers[j].SceneObject.Name} at {walkers[i].Transform.Position}, {s * SampleSeconds} s";
+                    }
+                }
+            }
+            if (faults.Count > 20) break;
+        }
+        walkedFarthest = walked.Max();
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
+        // Sampled every quarter second: an overlap counted for over a second lasted at least that long.
+        Assert.True(longestOverlap <= 1f, $"{longestWhere} overlapped for {longestOverlap} s");
+        // At a jog for minutes: most are still on their way after two minutes, every one has gone a long way.
+        Assert.True(walked.Min() > 500f, $"one walked only {walked.Min():0} m");
+        Assert.True(walkedFarthest < 1000f, $"one walked {walkedFarthest:0} m, more than its whole path");
+        Assert.True(Time.TimeScale > 0f, "time stood still");
+        Assert.Empty(h.Host.Runtime.Exceptions);
+    }
+}
