@@ -60,7 +60,7 @@ public class AgentActivationTests
         RunTo(h, 30.75);
         var bus = h.Game.PlayerIns!;
         bus.GetComponent<Rigidbody>()!.IsKinematic = true;
-        bus.Transform.Position += new Vector3(450f, 0f, 0f);
+        bus.Transform.Position += new Vector3(550f, 0f, 0f);
         h.Step();
         Assert.True(manager.CallBack > 0.5f);
         Assert.Equal([true, false], agents.Select(a => a.ActiveSelf));
