@@ -91,13 +91,26 @@ public sealed partial class ManagerOnTruck
         m_steerAngle = -steeringWheelsteerAngle / steeringWheelMaximumsteerAngle;
     }
 
+    [NotCopied] private VehicleController? steeredBy;
+
+    /// <summary>
+    /// Under a finger the wheel follows the finger; otherwise it shows the steering in use, so keys,
+    /// buttons and a stick turn it too.
+    /// </summary>
+    private float DrawnAngle()
+    {
+        if (steeringWheelIsTouching) return -steeringWheelsteerAngle;
+        steeredBy ??= GetComponent<VehicleController>();
+        return steeredBy is null ? -steeringWheelsteerAngle : steeredBy.Steer * steeringWheelMaximumsteerAngle;
+    }
+
     private void DrawSteeringWheel()
     {
         if (!SteerDraw) return;
         Gui.Skin.Label.FontSize = 12;
         Gui.Skin.Box.FontSize = 12;
         var saved = Gui.Matrix;
-        Gui.RotateAroundPivot(-steeringWheelsteerAngle, steeringWheelTextureRect.Center + steeringWheelPivotPos);
+        Gui.RotateAroundPivot(DrawnAngle(), steeringWheelTextureRect.Center + steeringWheelPivotPos);
         var ui = UIManager.Instance;
         bool hud = ui is not null && ui.GamePanel >= 0 && ui.GamePanel < ui.PanelList.Count &&
                    ui.PanelList[ui.GamePanel] is { ActiveInHierarchy: true };

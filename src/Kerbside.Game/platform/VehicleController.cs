@@ -62,6 +62,9 @@ public sealed class VehicleController : Behaviour
     /// <summary>Signed speed along the bus's forward axis, km/h.</summary>
     public float Speed { get; private set; }
 
+    /// <summary>The steering in use, −1 (full left) to 1 (full right), whatever steers.</summary>
+    public float Steer => steer;
+
     public float Throttle { get; private set; }
     public float BrakeInput { get; private set; }
 

@@ -237,4 +237,30 @@ public class SteeringWheelTests
         }
         Assert.True(t.GetPixel(half, 255 - 8).R < 110, "the mark is at the top only");
     }
+
+    [Theory]
+    [InlineData(Key.D, 1f)]
+    [InlineData(Key.A, -1f)]
+    public void SteeringByKeysTurnsTheDrawnWheelWithTheSteeringAndItComesBackWithIt(Key key, float way)
+    {
+        var (h, m) = Play();
+        using var _ = h;
+        h.Ui.SetControls(0);
+        var driver = h.Game.PlayerIns!.GetComponent<VehicleController>()!;
+        h.Host.Script.Press(key);
+        h.Seconds(0.2);
+        // Part of the way round, as far as the steering has gone.
+        var drawn = WheelDrawing(h)!.Value;
+        Assert.Equal(driver.Steer * m.steeringWheelMaximumsteerAngle, drawn.RotationDegrees, 1);
+        Assert.InRange(drawn.RotationDegrees * way, 20f, 170f);
+        h.Seconds(1);
+        // Full lock is half a turn either way.
+        Assert.Equal(0f, Mathf.DeltaAngle(way * m.steeringWheelMaximumsteerAngle, WheelDrawing(h)!.Value.RotationDegrees), 1);
+        // The wheel's own value stays put: the keys do not steer twice through it.
+        Assert.Equal(0f, m.m_steerAngle);
+
+        h.Host.Script.Release(key);
+        h.Seconds(1);
+        Assert.Equal(0f, WheelDrawing(h)!.Value.RotationDegrees, 1);
+    }
 }
