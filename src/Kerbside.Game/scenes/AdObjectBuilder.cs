@@ -28,6 +28,7 @@ public static class AdObjectBuilder
 
         var cover = Panel(canvas.Transform, "Loading1", Ink);
         Label(cover.Transform, "Text", "Loading...", Center, Vector2.Zero, new Vector2(900f, 120f), 72f, Amber, bold: true);
+        cover.AddComponent<CoverFade>();
         cover.SetActive(false);
 
         root.AddComponent<AdEmpty>(a => a.Loading1 = cover);

@@ -152,6 +152,31 @@ public class CameraSwitcherTests
     }
 
     [Fact]
+    public void TheCoverHidesTheRoadForAQuarterSecondAtMostAndThePedalsWorkThroughIt()
+    {
+        using var r = Play();
+        var group = Cover.GetComponent<CanvasGroup>()!;
+        var gas = r.H.Game.UIButtons.Gas!;
+        var driver = r.H.Game.PlayerIns!.GetComponent<VehicleController>()!;
+
+        r.Switcher.ChangeCamera();
+        r.H.Step();
+        Assert.True(group.Alpha > 0.9f, "the change should start behind the cover");
+        // Pressing the gas pedal on screen while the cover is up.
+        r.H.Host.Script.MoveMouse(gas.GetComponent<RectTransform>()!.GetScreenRect().Center);
+        r.H.Host.Script.MouseDown();
+        r.H.Seconds(0.25);
+        Assert.Equal(0f, group.Alpha);
+        Assert.True(Cover.ActiveSelf, "the cover object keeps its two seconds");
+        Assert.True(gas.held, "the pedal under the cover should take the press");
+        r.H.Seconds(1.5);
+        Assert.True(driver.Speed > 3f, $"the bus should drive off under the cover: {driver.Speed}");
+        r.H.Host.Script.MouseUp();
+        r.H.Seconds(0.5);
+        Assert.False(Cover.ActiveSelf);
+    }
+
+    [Fact]
     public void SkippingViewsShowsACoverForEachRunThatEndTogether()
     {
         using var r = Play();
