@@ -22,7 +22,11 @@ public sealed class DropPinTrigger : Behaviour
         StopBus = false;
     }
 
-    protected override void OnEnable() => WheelCount = 0;
+    protected override void OnEnable()
+    {
+        WheelCount = 0;
+        removed = false;
+    }
 
     protected override void OnDisable() => WheelCount = 0;
 
@@ -56,11 +60,13 @@ public sealed class DropPinTrigger : Behaviour
         }
     }
 
-    // The pin is gone for this step at once, so a second bus collider finds nothing to do.
+    // The pin is gone for this step at once, so a second bus collider finds nothing to do. A
+    // pick-up pin belongs to its level and is only switched off, so a retry can bring it back.
     private void Remove()
     {
         removed = true;
-        Destroy(SceneObject);
+        if (TriggerType == TriggerPoint.Pick) SceneObject.SetActive(false);
+        else Destroy(SceneObject);
     }
 
     public void PickPassangerCall()

@@ -42,6 +42,9 @@ public sealed partial class ManagerOnTruck : Behaviour
     public List<SceneNode> PassangerNum = new();
     public bool SpawnActive;
 
+    /// <summary>The door was closed on a boarding with passengers still outside; cleared when it opens again.</summary>
+    public bool ClosedOnBoarding { get; private set; }
+
     // Collider-aware casts.
     public Collider[] m_colliders = [];
     public int[] m_colLayers = [];
@@ -156,6 +159,7 @@ public sealed partial class ManagerOnTruck : Behaviour
 
     public void BoardPassangerOn()
     {
+        ClosedOnBoarding = false;
         foreach (var walker in SceneNode.FindComponents<SObjController>())
         {
             walker.FollowOnDrop = false;
@@ -165,6 +169,50 @@ public sealed partial class ManagerOnTruck : Behaviour
         bool missionActive = MissionManager.instance?.MissionActive ?? false;
         UIManager.Instance?.SetPanel(missionActive ? "DoorOpen" : "DropBoard");
         MissionManager.instance?.resetInput();
+    }
+
+    /// <summary>
+    /// The door closed on a boarding: passengers still outside stop where they are and wait for
+    /// the next open door, and the bus counts as full with those already on board, so the route
+    /// goes on with them. With nobody on board nothing changes: the stop is still to be made.
+    /// </summary>
+    public void LeaveWaitingPassengers()
+    {
+        var walkers = SceneNode.FindComponents<SObjController>();
+        var seatAreas = SceneObject.GetComponentsInChildren<TriggerNext>(includeInactive: true).FindAll(static t => t.Sit);
+        int aboard = 0;
+        int waiting = 0;
+        foreach (var walker in walkers)
+        {
+            if (IsAboard(walker, seatAreas))
+            {
+                aboard++;
+                continue;
+            }
+            if (!walker.FollowOn) continue;
+            walker.FollowOn = false;
+            if (walker.GetComponent<SinglePlayer>() is { } anim) anim.ClipNum = 5;
+            waiting++;
+        }
+        if (waiting == 0 || aboard == 0) return;
+        ClosedOnBoarding = true;
+        foreach (var area in seatAreas)
+        {
+            if (aboard < area.count) area.count = aboard;
+        }
+    }
+
+    // Riding along, or through the door on the way to a seat. The boarding path shuts with the
+    // door, so one on its last step inside is handed straight to the seats.
+    private bool IsAboard(SObjController walker, List<TriggerNext> seatAreas)
+    {
+        if (walker.Transform.IsChildOf(Transform)) return true;
+        var target = walker.target?.SceneObject.GetComponent<TriggerNext>();
+        if (target is null || !target.Transform.IsChildOf(Transform)) return false;
+        if (seatAreas.Contains(target)) return true;
+        if (target.Next?.GetComponent<TriggerNext>() is not { } next || !seatAreas.Contains(next)) return false;
+        walker.target = next.Transform;
+        return true;
     }
 
     public void DropPassangerOn()
@@ -186,6 +234,7 @@ public sealed partial class ManagerOnTruck : Behaviour
         PassangerNum.Clear();
         PassangerView?.SetActive(false);
         DoorOn = false;
+        ClosedOnBoarding = false;
         healthPoint = MaxHP;
         ComfortBar = MaxComfort;
         Follow?.SetActive(false);

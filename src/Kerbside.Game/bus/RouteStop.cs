@@ -10,13 +10,21 @@ namespace Kerbside.Game;
 public sealed class RouteStop : Behaviour
 {
     public LoadUnLoad? Spawner;
+    public DropPinTrigger? Pin;
     public int Passengers = 3;
 
     [NotCopied] private Kerbside.Engine.SceneObject? fittedBus;
 
     protected override void OnEnable()
     {
-        if (Spawner is not null) Spawner.SpawnContinue = Prefs.GetInt(StoredKeys.FreeModeOn) != 1;
+        bool free = Prefs.GetInt(StoredKeys.FreeModeOn) == 1;
+        if (Spawner is not null) Spawner.SpawnContinue = !free;
+        // Every start of the level finds its pin as it was; free driving has no stops to make.
+        if (Pin is not null)
+        {
+            Pin.CallDone = false;
+            Pin.SceneObject.SetActive(!free);
+        }
         fittedBus = null;
     }
 

@@ -76,8 +76,9 @@ public sealed class TriggerNext : Behaviour
             UIManager.Instance?.SetPanel("GamePanel");
             MissionManager.instance?.PassangerCamera();
         }
-        else
+        else if (bus is not { ClosedOnBoarding: true, DoorOn: false })
         {
+            // With the door already shut on those left waiting there is no door to ask about.
             UIManager.Instance?.SetPanel("Drop");
         }
     }
@@ -98,7 +99,8 @@ public sealed class TriggerNext : Behaviour
         }
 
         if (Bus is not { DoorOn: true } bus) return;
-        if (Passanger.Count == 2) MissionManager.instance?.LevelCompleteData();
+        // Alighting at the drop stop completes the route as the pin does: one ending, one fare.
+        if (Passanger.Count == 2) MissionManager.instance?.MissionEnd();
         if (Passanger.Count >= 4) bus.DoorOn = false;
     }
 }

@@ -55,6 +55,34 @@ public sealed class RouteGuide : Behaviour
     /// <summary>Metres left along the way to the stop.</summary>
     public float Distance { get; private set; }
 
+    /// <summary>Metres along <see cref="Points"/> the bus has come.</summary>
+    public float Along => progressAlong;
+
+    /// <summary>Metres from the first point to the stop.</summary>
+    public float Length => wayLength;
+
+    /// <summary>The point that many metres along the way, and the way's direction there (flat).</summary>
+    public Vector3 Sample(float along, out Vector3 direction)
+    {
+        direction = Vector3.UnitZ;
+        if (way.Count < 2) return way.Count == 1 ? way[0] : Vector3.Zero;
+        float walked = 0f;
+        for (int i = 1; i < way.Count; i++)
+        {
+            float step = Vector3.Distance(way[i - 1], way[i]);
+            if (walked + step >= along || i == way.Count - 1)
+            {
+                var d = way[i] - way[i - 1];
+                d.Y = 0f;
+                if (d.LengthSquared() > 1e-8f) direction = Vector3.Normalize(d);
+                float t = step > 0f ? Math.Clamp((along - walked) / step, 0f, 1f) : 1f;
+                return Vector3.Lerp(way[i - 1], way[i], t);
+            }
+            walked += step;
+        }
+        return way[^1];
+    }
+
     /// <summary>How many times the way has been planned; the HUD redraws its map on a change.</summary>
     public int Version { get; private set; }
 
@@ -94,7 +122,7 @@ public sealed class RouteGuide : Behaviour
         if (way.Count < 2) return;
         Advance(position);
         Distance = MathF.Max(0f, wayLength - progressAlong);
-        NextPoint = PointAt(progressAlong + LookAhead);
+        NextPoint = Sample(progressAlong + LookAhead, out _);
     }
 
     private void Plan(Vector3 position, Vector3 forward)
@@ -144,18 +172,6 @@ public sealed class RouteGuide : Behaviour
             progress = bestIndex;
             progressAlong = MathF.Max(progressAlong, along);
         }
-    }
-
-    private Vector3 PointAt(float along)
-    {
-        float walked = 0f;
-        for (int i = 1; i < way.Count; i++)
-        {
-            float step = Vector3.Distance(way[i - 1], way[i]);
-            if (walked + step >= along) return Vector3.Lerp(way[i - 1], way[i], step > 0f ? (along - walked) / step : 1f);
-            walked += step;
-        }
-        return way[^1];
     }
 
     private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b, out float t)

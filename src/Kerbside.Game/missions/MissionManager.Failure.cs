@@ -15,7 +15,7 @@ public sealed partial class MissionManager
         if (FreeModeOn)
         {
             if (BusBody is { } body) body.Constraints |= RigidbodyConstraints.FreezeRotation;
-            if (SpawnPoint.Count > 0) PlaceBus(SpawnPoint[0].Transform);
+            if (FreeDrivingSpawn is { } depot) PlaceBus(depot);
             UIManager.Instance?.SetPanel("GamePanel");
             Invoke(nameof(FreezeBus), 0.5f);
         }

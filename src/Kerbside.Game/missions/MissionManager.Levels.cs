@@ -90,11 +90,11 @@ public sealed partial class MissionManager
             {
                 if (!PlayerIns.ActiveSelf) PlayerIns.SetActive(true);
                 if (BusBody is { } body) body.Constraints |= RigidbodyConstraints.FreezeRotation;
-                int spawn = Prefs.GetInt(StoredKeys.FreeModeOn) == 1 ? 0 : LevelNum;
-                if (InRange(SpawnPoint, spawn))
+                var spawn = Prefs.GetInt(StoredKeys.FreeModeOn) == 1 ? FreeDrivingSpawn : InRange(SpawnPoint, LevelNum) ? SpawnPoint[LevelNum].Transform : null;
+                if (spawn is not null)
                 {
-                    PlaceBus(SpawnPoint[spawn].Transform);
-                    LastPosition?.Transform.SetPositionAndRotation(SpawnPoint[spawn].Transform.Position, SpawnPoint[spawn].Transform.Rotation);
+                    PlaceBus(spawn);
+                    LastPosition?.Transform.SetPositionAndRotation(spawn.Position, spawn.Rotation);
                 }
                 if (Prefs.GetInt(StoredKeys.FreeModeOn) != 1) DDropObject();
             }
@@ -118,6 +118,9 @@ public sealed partial class MissionManager
             Invoke(nameof(FreezeLoad), 1f);
         }
     }
+
+    /// <summary>Free driving starts in the depot, away from every level's stops.</summary>
+    public Transform? FreeDrivingSpawn => FreeSpawn?.Transform ?? (SpawnPoint.Count > 0 ? SpawnPoint[0].Transform : null);
 
     private void PlaceBus(Transform where)
     {
@@ -185,6 +188,7 @@ public sealed partial class MissionManager
     {
         if (!InPlayScene) return;
         MissionActive = false;
+        RouteComplete = false;
         if (GTime is not null)
         {
             GTime.startCounter = false;
@@ -314,6 +318,7 @@ public sealed partial class MissionManager
         bus.DoorOn = false;
         if (MissionActive)
         {
+            bus.LeaveWaitingPassengers();
             UIManager.Instance?.SetPanel("GamePanel");
             PassangerCamera();
         }

@@ -8,8 +8,17 @@ public sealed partial class MissionManager
 {
     private int BusIndex => VManager?.m_currentVehicleIdx ?? 0;
 
+    /// <summary>True once this run of the level is complete; cleared by the level reset.</summary>
+    public bool RouteComplete { get; private set; }
+
+    /// <summary>
+    /// The end of the route, by the drop pin or by passengers alighting into the drop area: the
+    /// clocks stop, the fare is paid and the next level unlocked, once per run of the level.
+    /// </summary>
     public void MissionEnd()
     {
+        if (RouteComplete) return;
+        RouteComplete = true;
         MissionActive = false;
         if (GTime is not null)
         {

@@ -42,6 +42,8 @@ public sealed partial class MissionManager : Behaviour
     public int LevelNum;
     public List<SceneNode> Levels = new();
     public List<SceneNode> SpawnPoint = new();
+    /// <summary>Where free driving starts: the depot yard. Without one, the first spawn point.</summary>
+    public SceneNode? FreeSpawn;
     public List<SceneNode> StopPassanger = new();
     public SceneNode? DropPrefeb;
     public List<SceneNode> UsedList = new();

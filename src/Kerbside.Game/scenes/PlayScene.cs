@@ -67,6 +67,9 @@ public static class PlayScene
         ZoneBuilder.Build(town);
         DepotGateWiring.Wire(town);
 
+        var freeSpawn = new SceneNode("Free Driving Spawn");
+        freeSpawn.Transform.SetPositionAndRotation(town.DepotSpawnPosition, town.DepotSpawnRotation);
+
         var gameObject = new SceneNode("Game");
         var timer = gameObject.AddComponent<GameTimer>();
         var music = SceneParts.Music();
@@ -79,6 +82,7 @@ public static class PlayScene
             m.GMissionLevels = [new GameLevels { LevelNo = LevelCatalog.Count, MissionIndex = missions }];
             m.Levels = routes.Levels;
             m.SpawnPoint = routes.SpawnPoints;
+            m.FreeSpawn = freeSpawn;
             m.StopPassanger = routes.WaitingGroups;
             m.DropPrefeb = routes.DropMarker;
             m.LastPosition = lastPosition;
@@ -87,7 +91,8 @@ public static class PlayScene
             m.VehicleBars = BusCatalog.Bars(designs);
         });
         gameObject.AddComponent<DesktopShortcuts>();
-        gameObject.AddComponent<RouteGuide>(g => g.UseLanes(town.LaneWaypoints, town.LaneLinks));
+        var guide = gameObject.AddComponent<RouteGuide>(g => g.UseLanes(town.LaneWaypoints, town.LaneLinks));
+        GuidanceBuilder.Build(guide);
 
         var canvas = UiKit.Canvas("Canvas");
         var ui = canvas.AddComponent<UIManager>(u =>
@@ -97,6 +102,7 @@ public static class PlayScene
         });
         var panels = new PanelBuilder(ui, game, canvas.Transform);
         panels.BuildHud(buttons);
+        panels.RouteMap?.DrawStreets(town);
         panels.BuildPause();
         panels.BuildComplete();
         panels.BuildFailures();

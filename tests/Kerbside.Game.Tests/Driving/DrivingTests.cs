@@ -79,4 +79,30 @@ public class DrivingTests
         Assert.True(driver.Speed > coasting + 3f, $"pressed again: {coasting} -> {driver.Speed}");
         Assert.Empty(h.Host.Runtime.Exceptions);
     }
+
+    [Fact]
+    public void FromAStandstillHoldingSReversesAtOnceAndTheGearAndTheDriveIndicatorBothReadR()
+    {
+        using var h = new GameHarness().StartPlay();
+        h.Seconds(2);
+        var bus = h.Game.PlayerIns!;
+        var driver = bus.GetComponent<VehicleController>()!;
+        var readout = SceneObject.FindComponent<GearReadout>()!;
+        Assert.Equal("D", readout.DriveLabel!.Value);
+        var start = bus.Transform.Position;
+
+        // One press, held: no second press is needed to move.
+        h.Host.Script.Press(Key.S);
+        h.Seconds(1.5);
+        Assert.True(driver.Speed < -2f, $"speed after 1.5 s of S from a standstill: {driver.Speed}");
+        Assert.True(Vector3.Dot(bus.Transform.Position - start, bus.Transform.Forward) < -0.5f, "the bus should have rolled back");
+        Assert.Equal("R", readout.Label!.Value);
+        Assert.Equal("R", readout.DriveLabel.Value);
+        h.Host.Script.Release(Key.S);
+
+        h.Host.Script.Press(Key.W);
+        Assert.True(h.Host.RunUntil(() => driver.Speed > 2f, 600), $"still at {driver.Speed}");
+        Assert.Equal("D", readout.DriveLabel.Value);
+        Assert.NotEqual("R", readout.Label.Value);
+    }
 }

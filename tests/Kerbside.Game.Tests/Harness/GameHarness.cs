@@ -41,6 +41,12 @@ public sealed class GameHarness : IDisposable
 
     public bool PanelShowing(int number) => Ui.PanelList[number] is { ActiveInHierarchy: true };
 
+    /// <summary>The running level's pick-up pin.</summary>
+    public Transform PickPin => Game.Levels[Game.LevelNum].Transform.Find("Pick Pin")!;
+
+    /// <summary>The drop pin of the running level's drop marker.</summary>
+    public Transform DropPin => Game.UsedList[0].Transform.Find("Drop Pin")!;
+
     public void Dispose()
     {
         Host.Dispose();

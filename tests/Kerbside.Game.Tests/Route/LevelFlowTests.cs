@@ -20,7 +20,7 @@ public class LevelFlowTests
         var pickPin = game.Levels[0].Transform.Find("Pick Pin")!;
         float startTimer = game.GTime!._thetimetaken;
         Assert.True(Autopilot.StopAt(h, pickPin.Position), "the bus should stop on the pick-up pin");
-        Assert.True(h.Host.RunUntil(() => pickPin.SceneObject.IsDestroyed, 120), "the pick-up pin should start the mission and go");
+        Assert.True(h.Host.RunUntil(() => !pickPin.SceneObject.ActiveSelf, 120), "the pick-up pin should start the mission and go");
         Assert.True(game.MissionActive);
         Assert.True(game.GTime._thetimetaken < startTimer + 0.5f);
 

@@ -69,7 +69,7 @@ public class RetryContinueTests
         game.Retry();
         Assert.True(h.PanelShowing(Panels.Hud));
         Assert.Equal("自由模式", h.Ui.LevelText.Value);
-        Assert.True(Gap(bus, game.SpawnPoint[0]) < 0.01f);
+        Assert.True(Gap(bus, game.FreeDrivingSpawn!.SceneObject) < 0.01f);
         // The last safe point is the start of the level the scene was opened with.
         Assert.True(Gap(game.LastPosition!, game.SpawnPoint[2]) < 0.01f);
         Assert.Empty(game.UsedList);
@@ -79,7 +79,7 @@ public class RetryContinueTests
         h.Seconds(2);
         Assert.Equal("00 : 00", h.Ui.TimeCountDown!.Value);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.True(Gap(bus, game.SpawnPoint[0]) < 1.5f);
+        Assert.True(Gap(bus, game.FreeDrivingSpawn!.SceneObject) < 1.5f);
         Assert.Equal(2, game.LevelNum);
     }
 

@@ -125,8 +125,9 @@ public class SeatingTests
         }
 
         Assert.Equal(doorOpen ? 1 : 0, h.Host.LogLines.Count(l => l.Text == "游戏胜利"));
-        // Completion from the stop itself pays but neither ends the mission nor unlocks a level.
-        Assert.True(game.MissionActive);
-        Assert.Equal(0, h.Store.GetInt(StoredKeys.Level(1)));
+        // Completion at the stop ends the route as the pin does: clocks stopped, next level open.
+        Assert.Equal(!doorOpen, game.MissionActive);
+        Assert.Equal(doorOpen, game.RouteComplete);
+        Assert.Equal(doorOpen ? 1 : 0, h.Store.GetInt(StoredKeys.Level(1)));
     }
 }

@@ -13,6 +13,9 @@ public class StopPinTests
 
     private static Transform PickPin(GameHarness h) => h.Game.Levels[h.Game.LevelNum].Transform.Find("Pick Pin")!;
 
+    /// <summary>A used pick-up pin is switched off (its level brings it back); a used drop pin is destroyed.</summary>
+    private static bool Gone(Transform pin) => pin.SceneObject.IsDestroyed || !pin.SceneObject.ActiveSelf;
+
     private static Transform DropPin(GameHarness h) => h.Game.UsedList[0].Transform.Find("Drop Pin")!;
 
     /// <summary>Sets the bus down on a pin, turned and shifted in the pin's frame, and lets it settle.</summary>
@@ -40,12 +43,12 @@ public class StopPinTests
         Assert.False(trigger.StopBus);
         h.Seconds(3);
         Assert.Equal(0f, MathF.Round(h.Game.speed));
-        Assert.False(pin.SceneObject.IsDestroyed);
+        Assert.False(Gone(pin));
         Assert.False(trigger.CallDone);
         Assert.True(h.Game.GTime._thetimetaken > elapsed + 3f);
 
         Park(h, pin);
-        Assert.True(pin.SceneObject.IsDestroyed);
+        Assert.True(Gone(pin));
         Assert.True(h.Game.GTime._thetimetaken < 1f);
     }
 
@@ -67,7 +70,7 @@ public class StopPinTests
 
         Park(h, pin);
         h.Seconds(1);
-        Assert.Equal(standing, pin.SceneObject.IsDestroyed);
+        Assert.Equal(standing, Gone(pin));
         if (!standing)
         {
             Assert.Equal(4, trigger.WheelCount);
@@ -91,7 +94,7 @@ public class StopPinTests
         h.Seconds(3);
 
         Park(h, pin);
-        Assert.True(pin.SceneObject.IsDestroyed);
+        Assert.True(Gone(pin));
         Assert.True(trigger.CallDone);
         Assert.True(game.MissionActive);
         // A start re-arms both clocks: the elapsed time from 0, the countdown from the level's time.
@@ -146,6 +149,6 @@ public class StopPinTests
         Assert.Equal(4, trigger.WheelCount);
         reading.Value = 0f;
         h.Step(3);
-        Assert.True(pin.SceneObject.IsDestroyed);
+        Assert.True(Gone(pin));
     }
 }

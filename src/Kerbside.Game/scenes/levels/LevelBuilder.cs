@@ -34,7 +34,7 @@ public static class LevelBuilder
             var forward = Vector3.Transform(Vector3.UnitZ, pick.PinRotation);
 
             var level = new SceneNode("Level " + (i + 1), root.Transform);
-            Pin(level.Transform, "Pick Pin", pick.PinPosition, pick.PinRotation, TriggerPoint.Pick);
+            var pickPin = Pin(level.Transform, "Pick Pin", pick.PinPosition, pick.PinRotation, TriggerPoint.Pick);
 
             // The walking passengers come to life when the bus leaves the start of the route, after
             // the level reset that clears every walking passenger.
@@ -64,6 +64,7 @@ public static class LevelBuilder
             level.AddComponent<RouteStop>(r =>
             {
                 r.Spawner = zone;
+                r.Pin = pickPin.GetComponent<DropPinTrigger>();
                 r.Passengers = def.Passengers;
             });
             var checkpoint = new SceneNode("Checkpoint", level.Transform) { Tag = GameTags.CheckPoint };
@@ -138,6 +139,18 @@ public static class LevelBuilder
         var pad = new ModelBuilder();
         pad.Box(new Vector3(0f, 0.03f, 0f), new Vector3(PinWidth, 0.02f, PinLength), color);
         pad.Build(pin.Transform, "Pad", PinMaterial);
+        var rim = new ModelBuilder();
+        const float edge = 0.22f;
+        rim.Box(new Vector3(-PinWidth * 0.5f, 0.05f, 0f), new Vector3(edge, 0.03f, PinLength + edge), Color.White);
+        rim.Box(new Vector3(PinWidth * 0.5f, 0.05f, 0f), new Vector3(edge, 0.03f, PinLength + edge), Color.White);
+        rim.Box(new Vector3(0f, 0.05f, -PinLength * 0.5f), new Vector3(PinWidth + edge, 0.03f, edge), Color.White);
+        rim.Box(new Vector3(0f, 0.05f, PinLength * 0.5f), new Vector3(PinWidth + edge, 0.03f, edge), Color.White);
+        var outline = rim.Build(pin.Transform, "Outline", RimMaterial);
+        pin.AddComponent<PinOutline>(o =>
+        {
+            o.Pin = pin.GetComponent<DropPinTrigger>();
+            o.Renderer = outline.GetComponent<MeshRenderer>();
+        });
         var beacon = new ModelBuilder();
         beacon.Box(new Vector3(0f, 0f, 0f), new Vector3(0.9f, 0.9f, 0.1f), color.WithAlpha(1f));
         beacon.Box(new Vector3(0f, -0.9f, 0f), new Vector3(0.12f, 1.1f, 0.12f), Color.FromHex("#E2E8F0"));
@@ -148,6 +161,7 @@ public static class LevelBuilder
     }
 
     private static readonly Material PinMaterial = new(Color.White, "pin") { Transparent = true, Unlit = true };
+    private static readonly Material RimMaterial = new(Color.White, "pin rim") { Unlit = true };
 
     /// <summary>The drop marker: the drop pin, and beside the door side a drop area with standing spots on the sidewalk.</summary>
     private static SceneNode DropMarker(Transform parent)

@@ -20,11 +20,32 @@ public sealed partial class PanelBuilder
         Ui.ComfortBar = Meter(health.Transform, "Health Bar", Right, new Vector2(-24f, 0f), new Vector2(310f, 30f), Go, 100f);
 
         // Level parts of the HUD that free driving hides (entry 0 keeps its place but cannot be pressed).
-        var levelBadge = Button(top.Transform, "Level Badge", "Route", TopLeft, new Vector2(570f, -30f), new Vector2(200f, 96f), Slate, () => Ui.SetPanel("Pick"), 36f);
+        var hud = panel.AddComponent<RouteHud>(r =>
+        {
+            r.Guide = Game.GetComponent<RouteGuide>();
+            r.Normal = Paper;
+            r.Amber = Amber;
+            r.Red = Danger;
+        });
+        routeHud = hud;
+        var levelBadge = Button(top.Transform, "Level Badge", "Route", TopLeft, new Vector2(570f, -30f), new Vector2(200f, 96f), Slate, hud.ExplainStep, 36f);
         var timerBox = Box(top.Transform, "Timer Box", Top, new Vector2(0f, -30f), new Vector2(300f, 96f), Shade, 30f);
         Ui.TimeCountDown = Label(timerBox.Transform, "Time", "00 : 00", Center, Vector2.Zero, new Vector2(280f, 90f), 58f, Paper, bold: true);
-        var objective = Label(top.Transform, "Objective", "Drive to the stop and stand on the pin", Top, new Vector2(0f, -135f),
+        // The time left beside the elapsed clock.
+        var leftBox = Box(top.Transform, "Time Left Box", Top, new Vector2(248f, -30f), new Vector2(180f, 96f), Shade, 30f);
+        Label(leftBox.Transform, "Caption", GuidanceTexts.TimeLeftCaption, Top, new Vector2(0f, -4f), new Vector2(170f, 30f), 22f,
+            Color.FromHex("#CBD5E1"), bold: true);
+        hud.TimeLeft = Label(leftBox.Transform, "Time", "00 : 00", Bottom, new Vector2(0f, 6f), new Vector2(170f, 60f), 40f, Paper, bold: true);
+        hud.TimeLeftBox = leftBox.SceneObject;
+        hud.Warning = leftBox.SceneObject.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = GuidanceSounds.Warning;
+            a.PlayOnAwake = false;
+            a.Volume = 0.6f;
+        });
+        var objective = Label(top.Transform, "Objective", GuidanceTexts.ToPickUp, Top, new Vector2(0f, -135f),
             new Vector2(900f, 50f), 32f, Paper);
+        hud.Objective = objective;
         var door = HudButton(panel.Transform, ControlAction.Door, Right, new Vector2(-40f, 120f), new Vector2(200f, 110f), Amber, Game.PassangerBoardOn, 40f);
         var pinHint = Box(panel.Transform, "Pin Hint", Right, new Vector2(-40f, 250f), new Vector2(200f, 50f), Sky, 25f);
         Label(pinHint.Transform, "Text", "STOP", Center, Vector2.Zero, new Vector2(190f, 50f), 30f, Paper, bold: true);
@@ -32,8 +53,19 @@ public sealed partial class PanelBuilder
         Label(passengers.Transform, "Text", "PASSENGERS", Center, Vector2.Zero, new Vector2(190f, 50f), 24f, Paper, bold: true);
         var strip = Box(top.Transform, "Route Strip", Top, new Vector2(0f, -185f), new Vector2(600f, 10f), Amber, 5f);
         var levelName = Label(top.Transform, "Route Tip", "Pick up, then drop off", TopLeft, new Vector2(570f, -130f), new Vector2(420f, 40f), 28f, Paper, TextAnchor.MiddleLeft);
+        var map = BuildRouteMap(panel.Transform, hud);
+        var pointer = Box(panel.Transform, "Stop Pointer", Center, Vector2.Zero, new Vector2(80f, 80f), Amber, 0f);
+        pointer.Sprite = ArrowTexture.Shared;
+        pointer.RaycastTarget = false;
+        pointer.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        pointer.SceneObject.SetActive(false);
+        panel.AddComponent<StopPointer>(p =>
+        {
+            p.Guide = hud.Guide;
+            p.Arrow = pointer.RectTransform;
+        });
         Game.FreeModeHideObject.AddRange([levelBadge.SceneObject, timerBox.SceneObject, objective.SceneObject, door.SceneObject,
-            pinHint.SceneObject, passengers.SceneObject, strip.SceneObject, levelName.SceneObject]);
+            pinHint.SceneObject, passengers.SceneObject, strip.SceneObject, levelName.SceneObject, leftBox.SceneObject, map]);
 
         HudButton(top.Transform, ControlAction.Back, TopRight, new Vector2(-30f, -30f), new Vector2(110f, 96f), Slate, Game.GamePause, 48f);
         HudButton(top.Transform, ControlAction.Camera, TopRight, new Vector2(-155f, -30f), new Vector2(130f, 96f), Sky,
@@ -51,6 +83,7 @@ public sealed partial class PanelBuilder
         var drive = Label(gearToggle.Transform, "D", "D", Center, Vector2.Zero, new Vector2(130f, 60f), 40f, Go, bold: true);
         var park = Label(gearToggle.Transform, "N", "N", Center, Vector2.Zero, new Vector2(130f, 60f), 40f, Danger, bold: true);
         drive.RaycastTarget = park.RaycastTarget = false;
+        gear.DriveLabel = drive;
         park.SceneObject.SetActive(false);
         Game.CGear = new ToggleOption { First = drive.SceneObject, Second = park.SceneObject };
 
@@ -73,6 +106,39 @@ public sealed partial class PanelBuilder
             Game.LastPointRepose, 40f);
         reposition.SceneObject.SetActive(false);
         Game.RepositionObject = reposition.SceneObject;
+    }
+
+    /// <summary>The corner map with the way to the next stop and, under it, the distance left.</summary>
+    private SceneNode BuildRouteMap(Transform panel, RouteHud hud)
+    {
+        var frame = Box(panel, "Route Map", TopRight, new Vector2(-260f, -150f), new Vector2(300f, 300f), Shade, 24f);
+        frame.RaycastTarget = false;
+        var area = Node(frame.Transform, "Area");
+        var areaRect = RectTransform.Ensure(area);
+        areaRect.SetAnchors(Vector2.Zero, Vector2.One);
+        areaRect.OffsetMin = new Vector2(10f, 10f);
+        areaRect.OffsetMax = new Vector2(-10f, -10f);
+        var stop = Box(area.Transform, "Stop", BottomLeft, Vector2.Zero, new Vector2(22f, 22f), Sky, 0f);
+        stop.Shape = ImageShape.Ellipse;
+        stop.RaycastTarget = false;
+        stop.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        var bus = Box(area.Transform, "Bus", BottomLeft, Vector2.Zero, new Vector2(26f, 26f), Paper, 0f);
+        bus.Sprite = ArrowTexture.Shared;
+        bus.RaycastTarget = false;
+        bus.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        RouteMap = frame.SceneObject.AddComponent<RouteMap>(m =>
+        {
+            m.Guide = hud.Guide;
+            m.Area = areaRect;
+            m.Bus = bus.RectTransform;
+            m.Stop = stop.RectTransform;
+            m.WayColor = Amber;
+            m.PickUpColor = Sky;
+        });
+        var distance = Box(frame.Transform, "Distance Box", Bottom, new Vector2(0f, -56f), new Vector2(200f, 48f), Shade, 24f);
+        distance.RaycastTarget = false;
+        hud.Distance = Label(distance.Transform, "Distance", "", Center, Vector2.Zero, new Vector2(190f, 46f), 32f, Paper, bold: true);
+        return frame.SceneObject;
     }
 
     // The steering buttons stay screen-only: the driving component reads the steering keys itself.
@@ -187,22 +253,24 @@ public sealed partial class PanelBuilder
     /// <summary>15, 17, 18, 19 and 20: the passenger steps, each a banner with its one action.</summary>
     public void BuildPassengerSteps()
     {
-        Step(Panels.Pick, "Pick", "Drive to the stop and stand still with every wheel on the blue pin.", "OK", () => Ui.SetPanel("Boarded"), Ui.PassangerPage1);
+        var routePage = Step(Panels.Pick, "Pick", GuidanceTexts.ToPickUpDetail, "OK", () => Ui.SetPanel("Boarded"), Ui.PassangerPage1);
+        if (routeHud is not null) routeHud.StepDetail = routePage;
         Step(Panels.DoorOpen, "Door Open", "Passengers are boarding...", "", null, Ui.PassangerPage2);
         Step(Panels.Drop, "Drop", "All aboard! Close the door and drive to the drop stop.", "Close door", Game.PassangerBoardOn, Ui.PassangerPage3);
         Step(Panels.DoorClose, "Door Close", "Door closed.", "Drive on", () => Ui.SetPanel("Boarded"), Ui.PassangerPage4);
         Step(Panels.DropBoard, "Drop Board", "Passengers are getting off...", "Close door", Game.PassangerBoardOn, Ui.PassangerPage5);
     }
 
-    private void Step(int number, string name, string text, string caption, Action? action, List<Tweener> group)
+    private Text Step(int number, string name, string text, string caption, Action? action, List<Tweener> group)
     {
         var panel = NewPanel(number, name);
         var banner = Box(panel.Transform, "Banner", Top, new Vector2(0f, -40f), new Vector2(1300f, 150f), Navy, 30f).SceneObject;
-        Label(banner.Transform, "Text", text, Left, new Vector2(40f, 0f), new Vector2(caption.Length > 0 ? 880f : 1220f, 130f), 42f, Paper, TextAnchor.MiddleLeft);
+        var label = Label(banner.Transform, "Text", text, Left, new Vector2(40f, 0f), new Vector2(caption.Length > 0 ? 880f : 1220f, 130f), 42f, Paper, TextAnchor.MiddleLeft);
         if (action is not null) Action(banner.Transform, "Action", caption, Right, new Vector2(-30f, 0f), Amber, action, 320f);
         var hint = Box(panel.Transform, "Hint", Bottom, new Vector2(0f, 40f), new Vector2(500f, 70f), Shade, 35f).SceneObject;
         Label(hint.Transform, "Text", "Passengers", Center, Vector2.Zero, new Vector2(480f, 60f), 32f, Amber, bold: true);
         Ui.PassangerBoard.Add(hint);
         group.Add(SlideIn(banner, new Vector2(0f, 250f)));
+        return label;
     }
 }

@@ -34,6 +34,10 @@ public sealed partial class PanelBuilder
     }
 
     private ToggleOption[]? hudScheme;
+    private RouteHud? routeHud;
+
+    /// <summary>The HUD's corner map, once built; the scene lays the town's streets on it.</summary>
+    public RouteMap? RouteMap { get; private set; }
 
     /// <summary>Empty panels for the numbers this scene does not build; the HUD's scheme indicators join the list last.</summary>
     public void FillPlaceholders()

@@ -1,0 +1,40 @@
+namespace Kerbside.Game;
+
+/// <summary>
+/// What the HUD tells the player at each step of a route, in one place so that a caption table
+/// can translate them. The short line sits under the timer; the long one on the Route page.
+/// </summary>
+public static class GuidanceTexts
+{
+    public const string ToPickUp = "Drive to the stop and stand on the pin";
+    public const string OpenDoor = "Open the door (E) to let the passengers on";
+    public const string Boarding = "Passengers are boarding...";
+    public const string ToDrop = "Drive to the drop stop and stand on the green pin";
+    public const string Done = "Route complete!";
+
+    public const string ToPickUpDetail = "Drive to the stop and stand still with every wheel on the blue pin.";
+    public const string OpenDoorDetail = "You are at the stop. Open the door (E) and wait until everyone is seated.";
+    public const string BoardingDetail = "Wait until every passenger is seated, then close the door (E).";
+    public const string ToDropDetail = "Follow the arrows to the drop stop and stand still with every wheel on the green pin.";
+
+    public const string TimeLeftCaption = "LEFT";
+    public const string MetresSuffix = " m";
+
+    public static string Line(RouteStep step) => step switch
+    {
+        RouteStep.ToPickUp => ToPickUp,
+        RouteStep.OpenDoor => OpenDoor,
+        RouteStep.Boarding => Boarding,
+        RouteStep.ToDrop => ToDrop,
+        RouteStep.Done => Done,
+        _ => "",
+    };
+
+    public static string Detail(RouteStep step) => step switch
+    {
+        RouteStep.OpenDoor => OpenDoorDetail,
+        RouteStep.Boarding => BoardingDetail,
+        RouteStep.ToDrop or RouteStep.Done => ToDropDetail,
+        _ => ToPickUpDetail,
+    };
+}

@@ -1,0 +1,13 @@
+namespace Kerbside.Game;
+
+/// <summary>Where the player is in a level, as the HUD explains it.</summary>
+public enum RouteStep
+{
+    /// <summary>Free driving, or no level running.</summary>
+    None,
+    ToPickUp,
+    OpenDoor,
+    Boarding,
+    ToDrop,
+    Done,
+}
