@@ -41,7 +41,7 @@ internal static class PlayBench
             }
         }
 
-        Console.WriteLine($"play: level 1, {frames} frames per view, stand-in load {(standIns ? $"on ({StandInLoad.Cars} cars, {StandInLoad.Figures} walkers)" : "off")}");
+        Console.WriteLine($"play: level 1, {frames} frames per view, stand-in traffic {(standIns ? $"on ({StandInLoad.Cars} cars)" : "off")}");
         Console.WriteLine($"  cpus {Environment.ProcessorCount}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}, load average {LoadAverage()}");
         if (window)
         {

@@ -1,23 +1,21 @@
 using System.Numerics;
 using Kerbside.Engine;
-using Kerbside.Game;
 
 namespace Kerbside.Bench.Play;
 
 /// <summary>
-/// The load that traffic and pedestrians will bring, until they exist: thirty cars on kinematic
-/// bodies driving both lanes of the street ahead of the bus, and forty walking figures on its
-/// sidewalks. <see cref="PlaceAround"/> moves them all in front of the bus at the start of a view.
+/// The load that traffic will bring, until it exists: thirty cars on kinematic bodies driving
+/// both lanes of the street ahead of the bus. <see cref="PlaceAround"/> moves them in front of
+/// the bus at the start of a view. (The town's own pedestrians walk the sidewalks.)
 /// </summary>
 internal sealed class StandInLoad
 {
     public const int Cars = 30;
-    public const int Figures = 40;
 
     private const float LaneWidth = 3.5f;
     private const float Reach = 220f;
 
-    private readonly List<Mover> movers = new();
+    private readonly List<Mover> movers = new(Cars);
 
     public static StandInLoad Build()
     {
@@ -48,19 +46,12 @@ internal sealed class StandInLoad
             });
             load.movers.Add(car.AddComponent<Mover>());
         }
-        for (int i = 0; i < Figures; i++)
-        {
-            var figure = PeopleFactory.Pedestrian(false, i, root.Transform, Vector3.Zero, Quaternion.Identity);
-            figure.Name = "Stand-in Walker " + (i + 1);
-            figure.GetComponent<SinglePlayer>()!.ClipNum = FigureAnimator.WalkClip;
-            load.movers.Add(figure.AddComponent<Mover>());
-        }
         return load;
     }
 
     /// <summary>
-    /// Lays the load out along the street a bus stands on, in its lane: cars ahead in its lane
-    /// driving away and in the other lane coming toward it, walkers on both sidewalks.
+    /// Lays the cars out along the street a bus stands on, in its lane: ahead in its lane driving
+    /// away, and in the other lane coming toward it.
     /// </summary>
     public void PlaceAround(Vector3 busPosition, Quaternion busRotation)
     {
@@ -70,30 +61,17 @@ internal sealed class StandInLoad
         var origin = busPosition with { Y = 0f };
         for (int i = 0; i < movers.Count; i++)
         {
-            var m = movers[i];
-            if (i < Cars)
-            {
-                bool oncoming = i % 2 == 1;
-                float along = 30f + i / 2 * (Reach - 30f) / (Cars / 2);
-                m.Setup(origin, forward, right, lateral: oncoming ? -LaneWidth : 0f, along, oncoming ? -7f : 7f, from: 25f, to: Reach);
-            }
-            else
-            {
-                int k = i - Cars;
-                bool left = k % 2 == 0;
-                float along = 6f + k / 2 * 5f;
-                float speed = k % 3 == 0 ? -1.3f : 1.3f;
-                m.Setup(origin, forward, right, lateral: left ? -LaneWidth * 1.5f - 2f : LaneWidth * 0.5f + 2f, along, speed, from: along - 6f, to: along + 6f);
-            }
+            bool oncoming = i % 2 == 1;
+            float along = 30f + i / 2 * (Reach - 30f) / (Cars / 2);
+            movers[i].Setup(origin, forward, right, lateral: oncoming ? -LaneWidth : 0f, along, oncoming ? -7f : 7f, from: 25f, to: Reach);
         }
     }
 
-    // Moves straight along the street and turns back (walkers) or wraps round (cars) at the ends.
+    // Drives straight along the street and starts again at the far end.
     private sealed class Mover : Behaviour
     {
         private Vector3 origin, forward, right;
         private float lateral, along, speed, from, to;
-        private bool wraps;
 
         public void Setup(Vector3 origin, Vector3 forward, Vector3 right, float lateral, float along, float speed, float from, float to)
         {
@@ -105,7 +83,6 @@ internal sealed class StandInLoad
             this.speed = speed;
             this.from = from;
             this.to = to;
-            wraps = MathF.Abs(speed) > 3f;
             Place();
         }
 
@@ -113,16 +90,8 @@ internal sealed class StandInLoad
         {
             if (to <= from) return;
             along += speed * Time.DeltaTime;
-            if (wraps)
-            {
-                if (along > to) along = from;
-                else if (along < from) along = to;
-            }
-            else if (along > to || along < from)
-            {
-                along = Math.Clamp(along, from, to);
-                speed = -speed;
-            }
+            if (along > to) along = from;
+            else if (along < from) along = to;
             Place();
         }
 
