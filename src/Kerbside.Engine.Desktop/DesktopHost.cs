@@ -21,6 +21,7 @@ public sealed class DesktopHost : Host
     private readonly Painter2D painter;
     private readonly CanvasPainter canvas;
     private readonly GuiPainter gui;
+    private readonly HudCache? hud;
     private readonly RaylibAudioDevice audio;
     private int screenWidth, screenHeight;
     private int framebufferWidth, framebufferHeight;
@@ -60,6 +61,7 @@ public sealed class DesktopHost : Host
         painter = new Painter2D(font);
         canvas = new CanvasPainter(painter, textures);
         gui = new GuiPainter(painter, textures);
+        if (desktop.CacheHud) hud = new HudCache();
         audio = RaylibAudioDevice.Open(Info);
         AudioDevice = audio;
     }
@@ -75,6 +77,9 @@ public sealed class DesktopHost : Host
     public int LastTriangles => world.Triangles;
     public int StaticChunks => world.StaticChunks;
     public int StaticRebuilds => world.StaticRebuilds;
+
+    /// <summary>Frames in which the canvas and GUI were painted again rather than shown from their texture.</summary>
+    public int HudRepaints => hud?.Repaints ?? frame;
 
     /// <summary>The share of the window's pixels the 3D world was drawn with last frame, in percent.</summary>
     public int WorldScalePercent => 100;
@@ -145,9 +150,33 @@ public sealed class DesktopHost : Host
         painter.BeginPass();
         try
         {
-            canvas.Paint(Runtime, screenHeight, frame);
             Runtime.DispatchGui();
-            gui.Paint(GuiRecorder.Of(Runtime), frame);
+            var ui = UiSystem.Of(Runtime);
+            var graphics = ui.BuildDrawList();
+            var recorder = GuiRecorder.Of(Runtime);
+            if (hud is null)
+            {
+                canvas.Paint(ui, graphics, screenHeight, frame);
+                gui.Paint(recorder, frame);
+            }
+            else
+            {
+                if (hud.BeginFrame(ui, graphics, recorder.CommandSpan, screenWidth, screenHeight))
+                {
+                    bool completed = false;
+                    try
+                    {
+                        canvas.Paint(ui, graphics, screenHeight, frame);
+                        gui.Paint(recorder, frame);
+                        completed = true;
+                    }
+                    finally
+                    {
+                        hud.EndPaint(completed);
+                    }
+                }
+                hud.Composite();
+            }
         }
         finally
         {
@@ -225,6 +254,7 @@ public sealed class DesktopHost : Host
         if (!disposing || closed) return;
         closed = true;
         world.Dispose();
+        hud?.Dispose();
         textures.Dispose();
         font.Dispose();
         Raylib.CloseWindow();

@@ -23,6 +23,9 @@ public sealed class DesktopHostOptions
 
     public Key ScreenshotKey { get; init; } = Key.F12;
 
+    /// <summary>Keep the canvas and GUI in a texture painted again only when they change (false: paint every frame).</summary>
+    public bool CacheHud { get; init; } = true;
+
     /// <summary>The game's TrueType font; null looks in assets/fonts beside the program.</summary>
     public string? FontPath { get; init; }
 

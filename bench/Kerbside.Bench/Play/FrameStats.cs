@@ -10,6 +10,8 @@ internal sealed class FrameStats(string view, int capacity)
     public int Frames { get; private set; }
     public long Bytes { get; set; }
     public int Scale { get; set; } = 100;
+    public int HudPaints { get; set; }
+    public double CpuMs { get; set; }
 
     public void Add(double ms, int drawCalls, int tris)
     {

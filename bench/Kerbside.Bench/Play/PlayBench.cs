@@ -14,7 +14,7 @@ internal static class PlayBench
     public static int Run(string[] args)
     {
         int width = 1920, height = 1080, frames = 300;
-        bool standIns = true, window = true;
+        bool standIns = true, window = true, cacheHud = true;
         string shots = Path.Combine(Path.GetTempPath(), "kerbside-play-bench");
         for (int i = 0; i < args.Length; i++)
         {
@@ -32,11 +32,14 @@ internal static class PlayBench
                 case "--no-stand-ins":
                     standIns = false;
                     break;
+                case "--paint-hud":
+                    cacheHud = false;
+                    break;
                 case "--headless-only":
                     window = false;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: play [--size WxH] [--frames N per view] [--shots DIR] [--no-stand-ins] [--headless-only]");
+                    Console.Error.WriteLine("usage: play [--size WxH] [--frames N per view] [--shots DIR] [--no-stand-ins] [--paint-hud] [--headless-only]");
                     return 2;
             }
         }
@@ -54,14 +57,14 @@ internal static class PlayBench
             {
                 display.UseInThisProcess();
                 Directory.CreateDirectory(shots);
-                WindowPass(width, height, frames, standIns, shots, display.Name);
+                WindowPass(width, height, frames, standIns, cacheHud, shots, display.Name);
             }
         }
         HeadlessPass(width, height, frames, standIns);
         return 0;
     }
 
-    private static void WindowPass(int width, int height, int frames, bool standIns, string shots, string displayName)
+    private static void WindowPass(int width, int height, int frames, bool standIns, bool cacheHud, string shots, string displayName)
     {
         var dir = TempDir();
         var keys = new bool[RawInput.KeyCount];
@@ -70,7 +73,7 @@ internal static class PlayBench
         var startup = new FrameStats("start-up", PlayRoute.StartupFrames);
         double buildMs = 0;
         using (var host = new DesktopHost(new HostOptions { DataDirectory = dir, PrintLog = false },
-                   new DesktopHostOptions { Width = width, Height = height, VSync = false }))
+                   new DesktopHostOptions { Width = width, Height = height, VSync = false, CacheHud = cacheHud }))
         {
             PlayRoute.Prepare(host.Runtime);
             host.InputScript = raw =>
@@ -80,6 +83,9 @@ internal static class PlayBench
             var clock = Stopwatch.StartNew();
             double last = 0;
             long bytesAt = 0;
+            int hudAt = 0;
+            var process = Process.GetCurrentProcess();
+            var cpuAt = TimeSpan.Zero;
             host.AfterFrame = h =>
             {
                 int frame = h.FramesRun - 1;
@@ -92,12 +98,20 @@ internal static class PlayBench
                 if (view >= 0)
                 {
                     var s = stats[view];
-                    if (s.Frames == 0) bytesAt = GC.GetAllocatedBytesForCurrentThread();
+                    if (s.Frames == 0)
+                    {
+                        bytesAt = GC.GetAllocatedBytesForCurrentThread();
+                        hudAt = h.HudRepaints;
+                        cpuAt = process.TotalProcessorTime;
+                    }
                     s.Add(ms, h.LastDrawCalls, h.LastTriangles);
                     s.Scale = h.WorldScalePercent;
                     if (route.LastOfView(frame))
                     {
                         s.Bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAt;
+                        s.HudPaints = h.HudRepaints - hudAt;
+                        process.Refresh();
+                        s.CpuMs = (process.TotalProcessorTime - cpuAt).TotalMilliseconds;
                         h.WriteScreenshot(Path.Combine(shots, $"{s.View.Replace(' ', '-')}.png"));
                     }
                 }
@@ -161,14 +175,16 @@ internal static class PlayBench
         Cleanup(dir);
     }
 
+    // "cpu ms" is the processor time of every thread of the process per frame (the renderer's
+    // rasterising threads included): a cost that holds when other work shares the machine.
     private static void PrintTable(FrameStats[] stats, bool withDraws)
     {
         if (withDraws)
         {
-            Console.WriteLine($"  {"view",-10} {"fps",7} {"p99 ms",7} {"max ms",7} {"draws",6} {"tris",8} {"B/frame",8} {"scale",6}");
+            Console.WriteLine($"  {"view",-10} {"fps",7} {"p99 ms",7} {"max ms",7} {"cpu ms",7} {"draws",6} {"tris",8} {"B/frame",8} {"scale",6} {"HUD paints",10}");
             foreach (var s in stats)
             {
-                Console.WriteLine($"  {s.View,-10} {1000.0 / s.MedianMs,7:0.0} {s.P99Ms,7:0.0} {s.MaxMs,7:0.0} {s.Draws,6:0} {s.Triangles / 1000.0,7:0.0}k {s.BytesPerFrame,8:0} {s.Scale,5}%");
+                Console.WriteLine($"  {s.View,-10} {1000.0 / s.MedianMs,7:0.0} {s.P99Ms,7:0.0} {s.MaxMs,7:0.0} {s.CpuMs / Math.Max(1, s.Frames),7:0.0} {s.Draws,6:0} {s.Triangles / 1000.0,7:0.0}k {s.BytesPerFrame,8:0} {s.Scale,5}% {s.HudPaints,4}/{s.Frames}");
             }
         }
         else

@@ -12,11 +12,10 @@ internal sealed class CanvasPainter(Painter2D painter, TextureCache textures)
 {
     public int Graphics { get; private set; }
 
-    public void Paint(Runtime runtime, int screenHeight, int frame)
+    /// <summary>Paints <paramref name="list"/>, the canvas's draw list of this frame.</summary>
+    public void Paint(UiSystem ui, IReadOnlyList<Graphic> list, int screenHeight, int frame)
     {
         Graphics = 0;
-        var ui = UiSystem.Of(runtime);
-        var list = ui.BuildDrawList();
         var hovered = ui.Hovered is { } h && h.IsInteractable() ? h.TargetGraphic : null;
         // Local (y up) → flipped local (y down) in front, screen (y up, origin bottom left) → window behind.
         var flipLocal = Matrix3x2.CreateScale(1f, -1f);
