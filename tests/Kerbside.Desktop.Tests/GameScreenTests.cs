@@ -107,6 +107,17 @@ public class GameScreenTests(GameScreenRuns runs) : IClassFixture<GameScreenRuns
         Assert.True(Share(wheel, 60, 240, 480, 660, (0x2E, 0x2E, 0x2E), 45) > 0.08, "the wheel's dark rim");
     }
 
+    [WindowFact]
+    public void ThePlazaShowsItsWalkersAndPigeons()
+    {
+        var plaza = runs["plaza"].Image!;
+        var empty = runs["plaza-empty"].Image!;
+        // The same view a frame after the people and birds were taken away: what differs is them.
+        double people = Difference(plaza, empty, 0, 120, 1280, 560);
+        Assert.True(people > 0.003, $"walkers and pigeons cover {people:P2} of the plaza");
+        Assert.True(Share(plaza, 440, 250, 840, 420, (0x3A, 0x86, 0xB0), 60) > 0.1, "the fountain's water in the middle");
+    }
+
     private static double Difference(PngImage a, PngImage b, int x0 = 0, int y0 = 0, int x1 = 1280, int y1 = 720)
     {
         int differ = 0, all = 0;

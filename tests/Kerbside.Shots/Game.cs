@@ -55,4 +55,23 @@ internal static class Game
         rig.Position = bus.TransformPoint(new Vector3(9f, 4f, 9f));
         rig.LookAt(bus.TransformPoint(new Vector3(1.5f, 1.2f, 3f)));
     }
+
+    /// <summary>The plaza seen from above its south-west corner, the fountain in the middle of the picture.</summary>
+    public static void OverlookThePlaza()
+    {
+        View(1);
+        var chase = DriveCarCamera1.instance;
+        if (chase is null) return;
+        chase.Enabled = false;
+        var rig = chase.Transform;
+        rig.Position = new Vector3(-16f, 7f, -20f);
+        rig.LookAt(new Vector3(0f, 0.5f, 0f));
+    }
+
+    /// <summary>The same view with the walkers and the pigeons taken away, to compare with.</summary>
+    public static void HideWalkersAndWanderers()
+    {
+        SceneObject.Find("Pedestrians")?.SetActive(false);
+        SceneObject.Find("Pigeons")?.SetActive(false);
+    }
 }

@@ -37,6 +37,13 @@ public static class ShotScripts
         ["handedness"] = () => new ShotScript(GameScenes.Play, 110)
             .At(45, () => Game.View(1))
             .At(46, Game.MarkKerbSide),
+        ["plaza"] = () => new ShotScript(GameScenes.Play, 100)
+            .At(44, () => Game.Ui.SetControls(1))
+            .At(45, Game.OverlookThePlaza),
+        ["plaza-empty"] = () => new ShotScript(GameScenes.Play, 100)
+            .At(44, () => Game.Ui.SetControls(1))
+            .At(45, Game.OverlookThePlaza)
+            .At(46, Game.HideWalkersAndWanderers),
         ["wheel"] = () => new ShotScript(GameScenes.Play, 90)
             .At(45, () => Game.Ui.SetControls(0))
             .At(46, () => Game.View(1)),

@@ -10,7 +10,7 @@ namespace Kerbside.Desktop.Tests;
 public sealed class GameScreenRuns : IDisposable
 {
     public static readonly string[] Shots =
-        ["home", "garage", "play", "boarding", "complete", "failure", "view-inside", "view-top", "view-cockpit", "handedness", "wheel"];
+        ["home", "garage", "play", "boarding", "complete", "failure", "view-inside", "view-top", "view-cockpit", "handedness", "wheel", "plaza", "plaza-empty"];
 
     private readonly Lazy<IReadOnlyDictionary<string, Shot>> shots;
     private readonly string directory = Path.Combine(Path.GetTempPath(), "kerbside-screens-" + Guid.NewGuid().ToString("N"));
