@@ -29,6 +29,10 @@ public sealed class DesktopHost : Host
     private bool quit;
     private bool closed;
     private int frame;
+    private readonly WorldScaleGovernor governor = new();
+    private int worldPercent = 100;
+    private int lastWorldScale = int.MinValue;
+    private double lastDelta;
 
     public DesktopHost(HostOptions options, DesktopHostOptions? desktopOptions = null) : base(options)
     {
@@ -81,8 +85,7 @@ public sealed class DesktopHost : Host
     /// <summary>Frames in which the canvas and GUI were painted again rather than shown from their texture.</summary>
     public int HudRepaints => hud?.Repaints ?? frame;
 
-    /// <summary>The share of the window's pixels the 3D world was drawn with last frame, in percent.</summary>
-    public int WorldScalePercent => 100;
+    public override int WorldScaleInUse => worldPercent;
 
     /// <summary>Called once a frame after the frame ran and before it is shown (benchmarks, tests).</summary>
     public Action<DesktopHost>? AfterFrame { get; set; }
@@ -112,6 +115,7 @@ public sealed class DesktopHost : Host
             double now = clock.Elapsed.TotalSeconds;
             double delta = frame == 0 ? 1.0 / 60.0 : now - last;
             last = now;
+            lastDelta = frame == 0 ? 0 : delta;
 
             bool minimised = Raylib.IsWindowMinimized();
             audio.Suspend(minimised);
@@ -141,7 +145,8 @@ public sealed class DesktopHost : Host
         Exception? worldFault = null;
         try
         {
-            world.Render(this, frame, framebufferWidth, framebufferHeight);
+            worldPercent = ChooseWorldPercent();
+            world.Render(this, frame, framebufferWidth, framebufferHeight, worldPercent);
         }
         catch (Exception e)
         {
@@ -183,6 +188,17 @@ public sealed class DesktopHost : Host
             painter.EndPass();
         }
         if (worldFault is not null) ExceptionDispatchInfo.Throw(worldFault);
+    }
+
+    private int ChooseWorldPercent()
+    {
+        int setting = WorldScale;
+        if (setting != lastWorldScale)
+        {
+            lastWorldScale = setting;
+            governor.Reset();
+        }
+        return setting == Screen.AutoWorldScale ? governor.Update(lastDelta) : setting;
     }
 
     /// <summary>Writes the frame drawn so far as a PNG; true on success. A failure is one line on standard error and the game goes on.</summary>

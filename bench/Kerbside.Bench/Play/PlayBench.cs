@@ -15,6 +15,7 @@ internal static class PlayBench
     {
         int width = 1920, height = 1080, frames = 300;
         bool standIns = true, window = true, cacheHud = true;
+        int scale = 100;
         string shots = Path.Combine(Path.GetTempPath(), "kerbside-play-bench");
         for (int i = 0; i < args.Length; i++)
         {
@@ -32,6 +33,9 @@ internal static class PlayBench
                 case "--no-stand-ins":
                     standIns = false;
                     break;
+                case "--scale" when i + 1 < args.Length && TryParseScale(args[i + 1], out scale):
+                    i++;
+                    break;
                 case "--paint-hud":
                     cacheHud = false;
                     break;
@@ -39,12 +43,12 @@ internal static class PlayBench
                     window = false;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: play [--size WxH] [--frames N per view] [--shots DIR] [--no-stand-ins] [--paint-hud] [--headless-only]");
+                    Console.Error.WriteLine("usage: play [--size WxH] [--frames N per view] [--shots DIR] [--scale 100|75|50|auto] [--no-stand-ins] [--paint-hud] [--headless-only]");
                     return 2;
             }
         }
 
-        Console.WriteLine($"play: level 1, {frames} frames per view, stand-in traffic {(standIns ? $"on ({StandInLoad.Cars} cars)" : "off")}");
+        Console.WriteLine($"play: level 1, {frames} frames per view, 3D resolution {(scale == Screen.AutoWorldScale ? "automatic" : scale + " %")}, stand-in traffic {(standIns ? $"on ({StandInLoad.Cars} cars)" : "off")}");
         Console.WriteLine($"  cpus {Environment.ProcessorCount}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}, load average {LoadAverage()}");
         if (window)
         {
@@ -57,14 +61,14 @@ internal static class PlayBench
             {
                 display.UseInThisProcess();
                 Directory.CreateDirectory(shots);
-                WindowPass(width, height, frames, standIns, cacheHud, shots, display.Name);
+                WindowPass(width, height, frames, standIns, cacheHud, scale, shots, display.Name);
             }
         }
         HeadlessPass(width, height, frames, standIns);
         return 0;
     }
 
-    private static void WindowPass(int width, int height, int frames, bool standIns, bool cacheHud, string shots, string displayName)
+    private static void WindowPass(int width, int height, int frames, bool standIns, bool cacheHud, int scale, string shots, string displayName)
     {
         var dir = TempDir();
         var keys = new bool[RawInput.KeyCount];
@@ -75,7 +79,7 @@ internal static class PlayBench
         using (var host = new DesktopHost(new HostOptions { DataDirectory = dir, PrintLog = false },
                    new DesktopHostOptions { Width = width, Height = height, VSync = false, CacheHud = cacheHud }))
         {
-            PlayRoute.Prepare(host.Runtime);
+            PlayRoute.Prepare(host.Runtime, scale);
             host.InputScript = raw =>
             {
                 for (int k = 0; k < keys.Length; k++) if (keys[k]) raw.Keys[k] = true;
@@ -105,7 +109,7 @@ internal static class PlayBench
                         cpuAt = process.TotalProcessorTime;
                     }
                     s.Add(ms, h.LastDrawCalls, h.LastTriangles);
-                    s.Scale = h.WorldScalePercent;
+                    s.Scale = h.WorldScaleInUse;
                     if (route.LastOfView(frame))
                     {
                         s.Bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAt;
@@ -146,7 +150,7 @@ internal static class PlayBench
             });
             var stats = route.Views.Select(v => new FrameStats(v.Name, frames)).ToArray();
             var startup = new FrameStats("start-up", PlayRoute.StartupFrames);
-            PlayRoute.Prepare(host.Runtime);
+            PlayRoute.Prepare(host.Runtime, 100);
             double buildMs = 0;
             long bytesAt = 0;
             for (int frame = 0; frame < route.TotalFrames; frame++)
@@ -199,6 +203,12 @@ internal static class PlayBench
         width = height = 0;
         var parts = text.Split('x', 'X');
         return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height) && width >= 320 && height >= 240;
+    }
+
+    private static bool TryParseScale(string text, out int scale)
+    {
+        scale = text == "auto" ? Screen.AutoWorldScale : int.TryParse(text, out int n) ? n : -1;
+        return scale == Screen.AutoWorldScale || Screen.WorldScales.Contains(scale);
     }
 
     private static string LoadAverage()

@@ -43,10 +43,11 @@ internal sealed class PlayRoute
     public PlayView[] Views { get; }
     public int TotalFrames => StartupFrames + Views.Length * (SettleFrames + MeasuredFrames);
 
-    /// <summary>Progress the player would have chosen: level 1 of the route mode.</summary>
-    public static void Prepare(Runtime runtime)
+    /// <summary>Progress the player would have chosen: level 1 of the route mode, and the 3D resolution option.</summary>
+    public static void Prepare(Runtime runtime, int worldScale)
     {
         runtime.MakeCurrent();
+        runtime.Store.SetInt(StoredKeys.WorldScale, worldScale);
         runtime.Store.SetInt(StoredKeys.StartLevel, 0);
         runtime.Store.SetInt(StoredKeys.FreeModeOn, 0);
         GameScenes.Register();

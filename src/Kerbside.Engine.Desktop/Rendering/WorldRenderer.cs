@@ -26,6 +26,7 @@ internal sealed class WorldRenderer : IDisposable
     private int singleCount;
     private int transparentCount;
     private Frustum frustum;
+    private RenderTexture2D? scaledTarget;
 
     public WorldRenderer(TextureCache textures) => this.textures = textures;
 
@@ -34,7 +35,11 @@ internal sealed class WorldRenderer : IDisposable
     public int StaticRebuilds => statics.Rebuilds;
     public int StaticChunks => statics.Chunks.Count;
 
-    public void Render(Host host, int frame, int framebufferWidth, int framebufferHeight)
+    /// <summary>
+    /// Draws every camera into the window, or, below 100 percent, into a smaller texture that is
+    /// then stretched over the window: a software renderer's cost follows the pixels it fills.
+    /// </summary>
+    public void Render(Host host, int frame, int framebufferWidth, int framebufferHeight, int percent)
     {
         DrawCalls = 0;
         Triangles = 0;
@@ -56,7 +61,23 @@ internal sealed class WorldRenderer : IDisposable
             Raylib.DrawRectangleGradientV(0, 0, framebufferWidth, framebufferHeight, ToRl(settings.SkyTopColor), ToRl(settings.SkyHorizonColor));
             return;
         }
-        for (int i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, host, frame, framebufferWidth, framebufferHeight);
+        int width = framebufferWidth, height = framebufferHeight;
+        bool scaled = percent < 100;
+        if (scaled)
+        {
+            width = Math.Max(1, framebufferWidth * percent / 100);
+            height = Math.Max(1, framebufferHeight * percent / 100);
+            BeginScaled(width, height, settings);
+        }
+        try
+        {
+            float scale = (float)width / framebufferWidth;
+            for (int i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, host, frame, width, height, scale);
+        }
+        finally
+        {
+            if (scaled) EndScaled(framebufferWidth, framebufferHeight);
+        }
 
         if (frame % 120 == 0)
         {
@@ -65,12 +86,40 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    private void RenderCamera(Camera camera, bool first, Host host, int frame, int fbWidth, int fbHeight)
+    private void BeginScaled(int width, int height, RenderSettings settings)
+    {
+        if (scaledTarget is not { } target || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            if (scaledTarget is { } old) Raylib.UnloadRenderTexture(old);
+            target = Raylib.LoadRenderTexture(width, height);
+            // Smooth when stretched: blocky pixels read worse than soft ones.
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            scaledTarget = target;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(ToRl(settings.FogColor));
+    }
+
+    private void EndScaled(int framebufferWidth, int framebufferHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+        var target = scaledTarget!.Value;
+        // Copied, not blended: the world's alpha is no coverage to mix by.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0f, 0f, target.Texture.Width, -target.Texture.Height),
+            new Rectangle(0f, 0f, framebufferWidth, framebufferHeight), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void RenderCamera(Camera camera, bool first, Host host, int frame, int fbWidth, int fbHeight, float scale)
     {
         var settings = host.RenderSettings;
         var rect = camera.PixelRect;
-        int x = (int)MathF.Round(rect.X), y = (int)MathF.Round(rect.Y);
-        int w = Math.Max(1, (int)MathF.Round(rect.Width)), h = Math.Max(1, (int)MathF.Round(rect.Height));
+        int x = (int)MathF.Round(rect.X * scale), y = (int)MathF.Round(rect.Y * scale);
+        int w = Math.Max(1, (int)MathF.Round(rect.Width * scale)), h = Math.Max(1, (int)MathF.Round(rect.Height * scale));
         float aspect = (float)w / h;
         var view = Handedness.View(camera);
         var projection = Handedness.Projection(camera.FieldOfView, aspect, camera.NearClip, MathF.Max(camera.FarClip, camera.NearClip + 0.01f));
@@ -357,6 +406,8 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        if (scaledTarget is { } target) Raylib.UnloadRenderTexture(target);
+        scaledTarget = null;
         statics.Dispose();
         shadows.Dispose();
         meshes.Dispose();

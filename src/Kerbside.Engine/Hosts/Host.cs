@@ -23,6 +23,22 @@ public abstract class Host : IDisposable
     /// <summary>Ambient light, fog and sky of the world this host draws.</summary>
     public RenderSettings RenderSettings { get; } = new();
 
+    /// <summary>
+    /// How large the 3D world is drawn, in percent of the window's width and height (the HUD is
+    /// always full size): <see cref="Screen.AutoWorldScale"/> lets the host lower it while frames
+    /// run slow and raise it again; a value from <see cref="Screen.WorldScales"/> fixes it.
+    /// </summary>
+    public int WorldScale
+    {
+        get => worldScale;
+        set => worldScale = value == Screen.AutoWorldScale ? value : Math.Clamp(value, Screen.MinWorldScale, 100);
+    }
+
+    private int worldScale = Screen.AutoWorldScale;
+
+    /// <summary>The percentage the world was drawn at last frame (100 where nothing is drawn).</summary>
+    public virtual int WorldScaleInUse => 100;
+
     /// <summary>The cameras, lights, renderers and shadows that are switched on.</summary>
     internal RenderRegistry Rendering { get; } = new();
 

@@ -29,6 +29,9 @@ public static class StoredKeys
     /// <summary>int: 0 steers with the on-screen wheel, 1 with the left and right buttons.</summary>
     public const string Controls = "Controls";
 
+    /// <summary>int: the 3D world's resolution in percent of the window (100, 75 or 50); 0 follows the frame rate.</summary>
+    public const string WorldScale = "WorldScale";
+
     /// <summary>int flags: the three one-time free-cash offers taken.</summary>
     public const string EarnFree1 = "EarnFree1";
     public const string EarnFree2 = "EarnFree2";

@@ -2,7 +2,7 @@ using Kerbside.Engine;
 
 namespace Kerbside.Game;
 
-// The option indicators: control scheme, music and sound.
+// The option indicators: control scheme, music, sound and the 3D resolution.
 public sealed partial class UIManager
 {
     public void SetToggleUI(ToggleOption play, bool BoolOn)
@@ -54,5 +54,33 @@ public sealed partial class UIManager
         bool on = MissionManager.instance?.Sound ?? false;
         SetToggleUI(Sound, on);
         SetToggleUI(Sound1, on);
+    }
+
+    /// <summary>The stored 3D resolution: automatic, or one of the fixed choices (anything else reads as automatic).</summary>
+    public static int StoredWorldScale()
+    {
+        int stored = Prefs.GetInt(StoredKeys.WorldScale);
+        return Screen.WorldScales.Contains(stored) ? stored : Screen.AutoWorldScale;
+    }
+
+    /// <summary>The next 3D resolution: automatic, then each fixed choice from the largest, then automatic again.</summary>
+    public void SetWorldScale()
+    {
+        int current = StoredWorldScale();
+        int at = current == Screen.AutoWorldScale ? -1 : IndexOf(Screen.WorldScales, current);
+        int next = at + 1 < Screen.WorldScales.Count ? Screen.WorldScales[at + 1] : Screen.AutoWorldScale;
+        Prefs.SetInt(StoredKeys.WorldScale, next);
+        Screen.WorldScale = next;
+        if (WorldScaleText is not null) WorldScaleText.Value = WorldScaleCaption(next);
+    }
+
+    /// <summary>What the option row says for a setting.</summary>
+    public static string WorldScaleCaption(int setting) =>
+        setting == Screen.AutoWorldScale ? "Automatic" : setting.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+
+    private static int IndexOf(IReadOnlyList<int> list, int value)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i] == value) return i;
+        return -1;
     }
 }

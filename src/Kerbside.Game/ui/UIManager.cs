@@ -103,16 +103,20 @@ public sealed partial class UIManager : Behaviour
     public bool DebugOn;
     public Text? m_Text;
 
+    /// <summary>The options row's state text for the 3D resolution, where the screen has one.</summary>
+    public Text? WorldScaleText;
+
     protected override void Awake() => SceneInstance<UIManager>.Set(this);
 
     protected override void Start() => GameStart();
 
-    /// <summary>Scene start: version text, stored control scheme, earn-free offers, garage arrows.</summary>
+    /// <summary>Scene start: version text, stored control scheme and picture size, earn-free offers, garage arrows.</summary>
     public void GameStart()
     {
         if (SceneManager.ActiveScene.Name == GameScenes.Home && VersionText is not null)
             VersionText.Value = "Version " + Application.Version;
         SetControls(Prefs.GetInt(StoredKeys.Controls));
+        Screen.WorldScale = StoredWorldScale();
         EarnFreeSubs();
         GarageHideObject();
     }
