@@ -14,5 +14,26 @@ public static class GameLayers
     /// <summary>A trigger the size of the hull that zones which must not see "body" use to notice the bus.</summary>
     public const int BusSensor = 10;
 
-    public static void Apply() => Physics.IgnoreLayerCollision(Zones, BusHull, true);
+    /// <summary>The solid bodies of traffic cars.</summary>
+    public const int TrafficCar = 11;
+
+    /// <summary>The turn zones that ride in front of each traffic car.</summary>
+    public const int TrafficSensor = 12;
+
+    /// <summary>The brake-zone volumes before junctions and crossings.</summary>
+    public const int TrafficBrake = 13;
+
+    /// <summary>What a car's turn zones count: other cars and the bus, nothing of the town or the levels.</summary>
+    public const int TrafficSensorSees = (1 << TrafficCar) | (1 << BusHull) | (1 << BusSensor);
+
+    public static void Apply()
+    {
+        Physics.IgnoreLayerCollision(Zones, BusHull, true);
+        // Turn zones and brake zones never meet what they must not count, so those pairs cost nothing.
+        for (int layer = 0; layer < 32; layer++)
+        {
+            Physics.IgnoreLayerCollision(TrafficSensor, layer, (TrafficSensorSees & (1 << layer)) == 0);
+            Physics.IgnoreLayerCollision(TrafficBrake, layer, layer != TrafficCar);
+        }
+    }
 }

@@ -32,6 +32,9 @@ public sealed class ModelBuilder
         return this;
     }
 
+    /// <summary>The parts as one mesh, for models that many objects share.</summary>
+    public Mesh ToMesh(string name) => Mesh.Combine(parts, name);
+
     public SceneNode Build(Transform parent, string name, Material material, bool castShadow = false)
     {
         var obj = new SceneNode(name, parent);

@@ -62,6 +62,7 @@ public static class PlayScene
         // The wanderers start first: their seeding of the shared generator also sets the walkers' paces.
         PigeonBuilder.Build(town);
         PedestrianBuilder.Build(town);
+        TrafficBuilder.Build(town);
         // Traffic cars join its list when the town has them.
         new SceneNode("AI Manager").AddComponent<GameManager>();
         ZoneBuilder.Build(town);

@@ -13,6 +13,7 @@ internal sealed class LaneGraph
 
     private readonly List<Vector3> points = new();
     private readonly List<(int From, int To)> links = new();
+    private readonly List<int> linkJunctions = new();
     private readonly Dictionary<(int Segment, bool Forward), (int First, int Count, float StartAlong, float Step)> lanes = new();
 
     public LaneGraph(RoadNetwork network)
@@ -30,7 +31,7 @@ internal sealed class LaneGraph
                 for (int k = 0; k <= steps; k++)
                 {
                     points.Add(frame.At(start + k * step, TownGrid.LaneWidth * 0.5f));
-                    if (k > 0) links.Add((first + k - 1, first + k));
+                    if (k > 0) Link(first + k - 1, first + k, -1);
                 }
                 lanes[(seg.Index, forward)] = (first, steps + 1, start, step);
             }
@@ -59,14 +60,23 @@ internal sealed class LaneGraph
             {
                 foreach (var l in leaving[j])
                 {
-                    if (l.Segment != a.Segment) links.Add((a.Point, l.Point));
+                    if (l.Segment != a.Segment) Link(a.Point, l.Point, j);
                 }
             }
         }
     }
 
+    private void Link(int from, int to, int junction)
+    {
+        links.Add((from, to));
+        linkJunctions.Add(junction);
+    }
+
     public IReadOnlyList<Vector3> Points => points;
     public IReadOnlyList<(int From, int To)> Links => links;
+
+    /// <summary>For each link, the junction it crosses, or −1 for a link along one lane.</summary>
+    public IReadOnlyList<int> LinkJunctions => linkJunctions;
 
     /// <summary>The lane's points from its entry to its exit.</summary>
     public IEnumerable<int> LanePoints(RoadSegment segment, bool forward)

@@ -61,6 +61,7 @@ public static class TownBuilder
         var lanes = new LaneGraph(network);
         layout.LaneWaypoints = lanes.Points;
         layout.LaneLinks = lanes.Links;
+        layout.LaneLinkJunctions = lanes.LinkJunctions;
         layout.Stops = Sites(network, lanes, stops, layout.DepotSpawnPosition);
         layout.SidewalkPoints = walkPoints;
         layout.Crossings = RoadMarkings.Crossings(network).ToList();

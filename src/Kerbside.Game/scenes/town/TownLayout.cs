@@ -35,6 +35,9 @@ public sealed class TownLayout
     public IReadOnlyList<Vector3> LaneWaypoints = [];
     public IReadOnlyList<(int From, int To)> LaneLinks = [];
 
+    /// <summary>For each lane link, the index in <see cref="JunctionCenters"/> of the junction it crosses; −1 along a lane.</summary>
+    public IReadOnlyList<int> LaneLinkJunctions = [];
+
     public IReadOnlyList<Vector3> JunctionCenters = [];
 
     /// <summary>

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Kerbside.Engine;
+using SceneNode = Kerbside.Engine.SceneObject;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// Builds a traffic car: an upright body that rides at road height, the car physics with turning
+/// wheels and brake lights, five turn zones in front, and the target its driver steers toward.
+/// The origin is on the ground under the middle of the car, facing +Z. One factory per scene
+/// build shares each mesh among the cars that look alike.
+/// </summary>
+public sealed class CarFactory
+{
+    public const float Mass = 1300f;
+
+    /// <summary>The body's underside: above kerbs, so a car that strays brushes nothing low.</summary>
+    public const float BodyClearance = 0.35f;
+
+    private readonly Dictionary<(CarModel, Color), Mesh> Bodies = new();
+    private readonly Dictionary<float, Mesh> WheelMeshes = new();
+    private readonly Dictionary<CarModel, Mesh> BrakeLightMeshes = new();
+    private static readonly Material BrakeOff = new(new Color(0.45f, 0.45f, 0.45f), "brake lights off");
+    private static readonly Material BrakeOn = new(Color.White, "brake lights on") { Unlit = true, Emissive = new Color(0.6f, 0.05f, 0.02f) };
+
+    public SceneNode Build(CarModel model, Color paint, string name, Transform parent)
+    {
+        var root = new SceneNode(name, parent) { Layer = GameLayers.TrafficCar };
+        root.AddComponent<Rigidbody>(rb =>
+        {
+            rb.Mass = Mass;
+            rb.UseGravity = false;
+            rb.Interpolation = true;
+            rb.Drag = 0f;
+            rb.AngularDrag = 0f;
+            rb.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+        });
+        root.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(0f, (BodyClearance + model.Height) * 0.5f, 0f);
+            c.Size = new Vector3(model.Width, model.Height - BodyClearance, model.Length);
+        });
+
+        var look = new SceneNode("Body", root.Transform);
+        look.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = BodyMesh(model, paint);
+            r.Material = Materials.Painted;
+            r.CastBlobShadow = true;
+        });
+        var brakeLights = new SceneNode("Brake Lights", root.Transform).AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = BrakeLightMesh(model);
+            r.Material = BrakeOff;
+        });
+
+        var front = new Transform[2];
+        var rear = new Transform[2];
+        float x = (model.Width * 0.5f) - 0.16f;
+        float z = model.WheelBase * 0.5f;
+        for (int side = 0; side < 2; side++)
+        {
+            float sx = side == 0 ? -x : x;
+            front[side] = Wheel(root.Transform, model, "Wheel Front " + side, new Vector3(sx, model.WheelRadius, z));
+            rear[side] = Wheel(root.Transform, model, "Wheel Rear " + side, new Vector3(sx, model.WheelRadius, -z));
+        }
+
+        root.AddComponent<TrafficCarPhysics>(p =>
+        {
+            p.WheelBase = model.WheelBase;
+            p.WheelRadius = model.WheelRadius;
+            p.FrontWheels = front;
+            p.RearWheels = rear;
+            p.BrakeLights = brakeLights;
+            p.BrakeLightsOff = BrakeOff;
+            p.BrakeLightsOn = BrakeOn;
+        });
+        var lookAt = new SceneNode("Look At", root.Transform);
+        lookAt.Transform.LocalPosition = new Vector3(0f, model.Height * 0.6f, 0f);
+        root.AddComponent<VehicleViewConfig>(v =>
+        {
+            v.lookAtPoint = lookAt.Transform;
+            v.viewDistance = model.Length * 2f;
+            v.viewMinDistance = model.Length;
+            v.viewMinHeight = model.Height + 1f;
+        });
+        return root;
+    }
+
+    private Transform Wheel(Transform root, CarModel model, string name, Vector3 position)
+    {
+        var pivot = new SceneNode(name, root);
+        pivot.Transform.LocalPosition = position;
+        pivot.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = WheelMesh(model.WheelRadius);
+            r.Material = Materials.Painted;
+        });
+        return pivot.Transform;
+    }
+
+    private Mesh BodyMesh(CarModel model, Color paint)
+    {
+        if (Bodies.TryGetValue((model, paint), out var mesh)) return mesh;
+        var m = new ModelBuilder();
+        model.Body(m, model, paint);
+        mesh = m.ToMesh(model.Name + " body");
+        Bodies[(model, paint)] = mesh;
+        return mesh;
+    }
+
+    private Mesh WheelMesh(float radius)
+    {
+        if (WheelMeshes.TryGetValue(radius, out var mesh)) return mesh;
+        var m = new ModelBuilder();
+        var axis = Quat.Euler(0f, 0f, 90f);
+        m.Cylinder(Vector3.Zero, radius, 0.24f, axis, Color.FromHex("#1B1B1B"));
+        m.Cylinder(Vector3.Zero, radius * 0.55f, 0.25f, axis, Color.FromHex("#ADB5BD"));
+        // A spoke shows the wheel turning.
+        m.Box(Vector3.Zero, new Vector3(0.26f, radius * 0.95f, 0.07f), Color.FromHex("#6C757D"));
+        mesh = m.ToMesh("car wheel");
+        WheelMeshes[radius] = mesh;
+        return mesh;
+    }
+
+    private Mesh BrakeLightMesh(CarModel model)
+    {
+        if (BrakeLightMeshes.TryGetValue(model, out var mesh)) return mesh;
+        var m = new ModelBuilder();
+        float z = -(model.Length * 0.5f) - 0.02f;
+        float y = model == CarCatalog.Lorry ? 0.9f : 0.78f;
+        m.Box(new Vector3(-model.Width * 0.36f, y, z), new Vector3(0.3f, 0.16f, 0.05f), CarCatalog.BrakeRed);
+        m.Box(new Vector3(model.Width * 0.36f, y, z), new Vector3(0.3f, 0.16f, 0.05f), CarCatalog.BrakeRed);
+        mesh = m.ToMesh(model.Name + " brake lights");
+        BrakeLightMeshes[model] = mesh;
+        return mesh;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Kerbside.Engine;
+
+namespace Kerbside.Game;
+
+/// <summary>
+/// Puts a traffic car that has been stuck for a long time back on a free lane, where the camera
+/// does not see either place. One car is looked at per frame.
+/// </summary>
+public sealed class TrafficWatch : Behaviour
+{
+    /// <summary>A car that has not got this far from where it stood...</summary>
+    public float StuckDistance = 3f;
+
+    /// <summary>...in this many seconds is stuck: more than three of the drivers' hold-and-reverse cycles.</summary>
+    public float StuckSeconds = 30f;
+
+    /// <summary>Closer than this to the camera counts as seen, wherever it looks.</summary>
+    public float SeenWithin = 30f;
+
+    /// <summary>Further than this is lost in the fog.</summary>
+    public float SeenUpTo = 220f;
+
+    /// <summary>A new place keeps this far from every other car and from the bus.</summary>
+    public float FreeRadius = 14f;
+
+    public TrafficLanes? Lanes;
+    public List<LaneTarget> Cars = new();
+
+    [NotCopied] private Vector3[] anchors = [];
+    [NotCopied] private float[] since = [];
+    [NotCopied] private int next;
+
+    /// <summary>How many cars have been put back, for tests and the benchmark.</summary>
+    public int Resets { get; private set; }
+
+    protected override void Start()
+    {
+        anchors = new Vector3[Cars.Count];
+        since = new float[Cars.Count];
+        for (int i = 0; i < Cars.Count; i++)
+        {
+            anchors[i] = Cars[i].Transform.Position;
+            since[i] = Time.GameTime;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Cars.Count == 0 || Lanes is null || anchors.Length != Cars.Count) return;
+        next = (next + 1) % Cars.Count;
+        var car = Cars[next];
+        if (!car.SceneObject.ActiveInHierarchy) return;
+        var position = car.Transform.Position;
+        float now = Time.GameTime;
+        if (Vector3.DistanceSquared(position, anchors[next]) > StuckDistance * StuckDistance)
+        {
+            anchors[next] = position;
+            since[next] = now;
+            return;
+        }
+        if (now - since[next] < StuckSeconds) return;
+        var camera = Camera.Main;
+        if (Seen(camera, position)) return;
+        if (!TryFreePlace(camera, out int link)) return;
+        Place(car, link);
+        anchors[next] = car.Transform.Position;
+        since[next] = now;
+        Resets++;
+    }
+
+    public bool Seen(Camera? camera, Vector3 point)
+    {
+        if (camera is null || !camera.Enabled) return false;
+        var eye = camera.Transform.Position;
+        float distance = Vector3.Distance(eye, point);
+        if (distance < SeenWithin) return true;
+        if (distance > SeenUpTo) return false;
+        var v = camera.WorldToViewportPoint(point);
+        return v.Z > 0f && v.X > -0.1f && v.X < 1.1f && v.Y > -0.1f && v.Y < 1.2f;
+    }
+
+    private bool TryFreePlace(Camera? camera, out int link)
+    {
+        var lanes = Lanes!;
+        var bus = MissionManager.instance?.PlayerIns;
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            link = lanes.AlongLinks[Rng.Range(0, lanes.AlongLinks.Length)];
+            var p = lanes.Points[lanes.From[link]];
+            if (Seen(camera, p)) continue;
+            if (bus is not null && Vector3.Distance(bus.Transform.Position, p) < FreeRadius * 3f) continue;
+            if (Taken(p)) continue;
+            return true;
+        }
+        link = -1;
+        return false;
+    }
+
+    private bool Taken(Vector3 p)
+    {
+        for (int i = 0; i < Cars.Count; i++)
+        {
+            if (Vector3.DistanceSquared(Cars[i].Transform.Position, p) < FreeRadius * FreeRadius) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Sets a car down at rest at the start of a lane link, facing along it.</summary>
+    public void Place(LaneTarget car, int link)
+    {
+        var lanes = Lanes!;
+        var a = lanes.Points[lanes.From[link]];
+        var b = lanes.Points[lanes.To[link]];
+        car.Transform.SetPositionAndRotation(a, Quat.LookRotation(b - a));
+        if (car.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        car.Restart(link);
+    }
+}
