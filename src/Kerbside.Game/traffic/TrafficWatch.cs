@@ -5,7 +5,8 @@ namespace Kerbside.Game;
 
 /// <summary>
 /// Puts a traffic car that has been stuck for a long time back on a free lane, where the camera
-/// does not see either place. One car is looked at per frame.
+/// does not see either place; one car is looked at per frame. When the bus is set down somewhere
+/// new (a level start, a retry), cars standing where it now is make way before physics sees them.
 /// </summary>
 public sealed class TrafficWatch : Behaviour
 {
@@ -24,12 +25,20 @@ public sealed class TrafficWatch : Behaviour
     /// <summary>A new place keeps this far from every other car and from the bus.</summary>
     public float FreeRadius = 14f;
 
+    /// <summary>A bus that moved further than this in one step was set down, not driven.</summary>
+    public float BusJump = 8f;
+
+    /// <summary>Cars this close to a bus that was set down make way.</summary>
+    public float BusClearance = 14f;
+
     public TrafficLanes? Lanes;
     public List<LaneTarget> Cars = new();
 
     [NotCopied] private Vector3[] anchors = [];
     [NotCopied] private float[] since = [];
     [NotCopied] private int next;
+    [NotCopied] private SceneObject? lastBus;
+    [NotCopied] private Vector3 lastBusPosition;
 
     /// <summary>How many cars have been put back, for tests and the benchmark.</summary>
     public int Resets { get; private set; }
@@ -67,6 +76,25 @@ public sealed class TrafficWatch : Behaviour
         anchors[next] = car.Transform.Position;
         since[next] = now;
         Resets++;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var bus = MissionManager.instance?.PlayerIns;
+        if (bus is null || Lanes is null) return;
+        var position = bus.Transform.Position;
+        bool placed = !ReferenceEquals(bus, lastBus) ||
+                      Vector3.DistanceSquared(position, lastBusPosition) > BusJump * BusJump;
+        lastBus = bus;
+        lastBusPosition = position;
+        if (!placed) return;
+        var camera = Camera.Main;
+        for (int i = 0; i < Cars.Count; i++)
+        {
+            var car = Cars[i];
+            if (Vector3.DistanceSquared(car.Transform.Position, position) > BusClearance * BusClearance) continue;
+            if (TryFreePlace(camera, out int link) || TryFreePlace(null, out link)) Place(car, link);
+        }
     }
 
     public bool Seen(Camera? camera, Vector3 point)
