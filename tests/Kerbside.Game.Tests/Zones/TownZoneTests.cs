@@ -48,6 +48,9 @@ public class TownZoneTests
         Assert.False(group.ActiveInHierarchy);
         Assert.Equal(size, group.Transform.ChildCount);
 
+        // The bus is set down on the street without driving there: walkers crossing that spot would
+        // end the run, and the ways they pick depend on everything else that draws random numbers.
+        SceneObject.Find("Pedestrians")?.SetActive(false);
         var bus = h.Game.PlayerIns!;
         bus.GetComponent<Rigidbody>()!.IsKinematic = true;
         var inside = zone.Transform.Position with { Y = 0.05f };
