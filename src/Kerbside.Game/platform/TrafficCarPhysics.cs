@@ -21,7 +21,7 @@ public sealed class TrafficCarPhysics : Behaviour
     public float RollingDeceleration = 0.25f;
     public float MaxSteerAngle = 34f;
     public float HighSpeedSteerAngle = 6f;
-    public float HighSpeedFrom = 12f;
+    public float HighSpeedFrom = 18f;
     public float SteerSpeed = 360f;
     public float WheelBase = 2.6f;
     public float WheelRadius = 0.32f;

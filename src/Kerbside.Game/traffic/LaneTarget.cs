@@ -29,9 +29,17 @@ public sealed class LaneTarget : Behaviour
     public float StreetSpeed = 9f;
     public float TurnSpeed = 5f;
 
+    /// <summary>
+    /// The car's engine gives out this far below the driver's cap. A waypoint driver stops for what is
+    /// ahead only while its throttle is open, and its cap closes the throttle whenever it is passed:
+    /// a car that never reaches the cap keeps the throttle open and stops in time.
+    /// </summary>
+    public float EngineBelowCap = 0.5f;
+
     [NotCopied] private Rigidbody? body;
     [NotCopied] private TargetTrafficAI? waypointDriver;
     [NotCopied] private SimpleCarController? controller;
+    [NotCopied] private TrafficCarPhysics? physics;
 
     /// <summary>The link the car is on, or −1 before it has one.</summary>
     public int CurrentLink => routeCount > 0 ? route[0] : -1;
@@ -44,13 +52,18 @@ public sealed class LaneTarget : Behaviour
         body = GetComponent<Rigidbody>();
         waypointDriver = GetComponent<TargetTrafficAI>();
         controller = GetComponent<SimpleCarController>();
+        physics = GetComponent<TrafficCarPhysics>();
     }
 
     /// <summary>A turn is driven at turning speed from its start to its end; the drivers' own brake zones only slow the way in.</summary>
     private void LimitSpeed()
     {
         float limit = Lanes!.Paths[route[0]].Length > 2 ? TurnSpeed : StreetSpeed;
-        if (waypointDriver is not null) waypointDriver.maxSpeed = limit;
+        if (waypointDriver is not null)
+        {
+            waypointDriver.maxSpeed = limit;
+            if (physics is not null) physics.TopSpeed = limit - EngineBelowCap;
+        }
         if (controller is not null) controller.MaxSpeed = limit;
     }
 

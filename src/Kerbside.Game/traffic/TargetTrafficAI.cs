@@ -19,7 +19,7 @@ public sealed class TargetTrafficAI : Behaviour
     public bool TriggerUse = true;
     public float maxSpeed = 25f;
     public float brakeZoneLimit = 10f;
-    public string tagName = "Respawn";
+    public string tagName = GameTags.Respawn;
     public bool BrakeZone;
 
     public AIEventTrigger LeftTurn = null!;

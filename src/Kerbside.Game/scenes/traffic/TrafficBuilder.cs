@@ -12,7 +12,7 @@ namespace Kerbside.Game;
 public static class TrafficBuilder
 {
     public const string RootName = "Traffic";
-    public const string BrakeZoneTag = "Respawn";
+    public const string BrakeZoneTag = GameTags.Respawn;
     public const int CarCount = 30;
 
     /// <summary>Every third car drives on the simple car controller, the rest toward waypoints.</summary>
@@ -94,7 +94,9 @@ public static class TrafficBuilder
     private static void WaypointDriver(SceneNode car, CarModel model, Transform target)
     {
         float front = model.Length * 0.5f, w = model.Width;
-        var mid = Zone(car, "BrakeMidTurn", new Vector3(0f, 0f, front + 1.2f), new Vector2(w * 0.6f, 2.4f));
+        // Long enough to stop in from street speed: where the throttle is closed (a brake zone entered
+        // fast) the inner zones do not stop the car, and the middle one holds or brakes it.
+        var mid = Zone(car, "BrakeMidTurn", new Vector3(0f, 0f, front + 2.5f), new Vector2(w * 0.6f, 5f));
         var leftIn = Zone(car, "LeftINTurn", new Vector3(-w * 0.25f, 0f, front + 3.5f), new Vector2(w * 0.5f, 7f));
         var rightIn = Zone(car, "RightINTurn", new Vector3(w * 0.25f, 0f, front + 3.5f), new Vector2(w * 0.5f, 7f));
         var (left, right) = OuterZones(car, model);
