@@ -1,34 +1,13 @@
 using System.Numerics;
 
+using Kerbside.Game.Tests.Town;
+
 namespace Kerbside.Game.Tests.Traffic;
 
 /// <summary>The town's walkers over five minutes of the real gameplay scene.</summary>
 public class PedestrianRunTests
 {
     private const float SampleSeconds = 0.25f;
-
-    /// <summary>On a carriageway: a road band, or the asphalt a junction's rounded kerbs leave at its corners.</summary>
-    private static bool OnCarriageway(TownLayout town, Vector3 p)
-    {
-        float hw = town.RoadHalfWidth, r = town.KerbRadius;
-        var xs = town.JunctionCenters.Select(j => j.X).Distinct().ToArray();
-        var zs = town.JunctionCenters.Select(j => j.Z).Distinct().ToArray();
-        float lo = xs.Min() - hw, hi = xs.Max() + hw, loZ = zs.Min() - hw, hiZ = zs.Max() + hw;
-        if (p.X < lo || p.X > hi || p.Z < loZ || p.Z > hiZ) return false;
-        if (xs.Any(x => MathF.Abs(p.X - x) < hw) || zs.Any(z => MathF.Abs(p.Z - z) < hw)) return true;
-        foreach (var j in town.JunctionCenters)
-        {
-            float dx = p.X - j.X, dz = p.Z - j.Z;
-            float ax = MathF.Abs(dx), az = MathF.Abs(dz);
-            if (ax > hw + r || az > hw + r) continue;
-            // Only the corners toward a block are rounded; outside the ring road the strips are square.
-            var block = new Vector3(j.X + MathF.Sign(dx) * 40f, 0f, j.Z + MathF.Sign(dz) * 40f);
-            if (block.X < lo || block.X > hi || block.Z < loZ || block.Z > hiZ) continue;
-            var corner = new Vector2(j.X + MathF.Sign(dx) * (hw + r), j.Z + MathF.Sign(dz) * (hw + r));
-            if (Vector2.Distance(corner, new Vector2(p.X, p.Z)) > r) return true;
-        }
-        return false;
-    }
 
     /// <summary>Within the width of some walkway of the graph.</summary>
     private static bool OnWalks(WalkGraph g, Vector3 p)
@@ -87,7 +66,7 @@ public class PedestrianRunTests
                     moved[i] = WalkGraph.Flat(p - heldSince[i]).Length() > 1f;
                     heldSince[i] = p;
                 }
-                if (OnCarriageway(town, p) && !town.Crossings.Any(c => c.Contains(p))) faults.Add($"{w.SceneObject.Name} on the road at {p}, {s * SampleSeconds} s");
+                if (Carriageway.Contains(town, p) && !Carriageway.OnCrossing(town, p)) faults.Add($"{w.SceneObject.Name} on the road at {p}, {s * SampleSeconds} s");
                 if (!OnWalks(graph, p)) faults.Add($"{w.SceneObject.Name} off the walks at {p}");
                 if (w.PathFailed) faults.Add($"{w.SceneObject.Name} found no path");
                 if (!w.HasArrived && !moved[i]) faults.Add($"{w.SceneObject.Name} stuck at {p}, {s * SampleSeconds} s");

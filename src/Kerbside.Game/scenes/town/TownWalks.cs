@@ -22,6 +22,7 @@ internal static class TownWalks
     private const float StopHalfWidth = 0.1f;
     private const float CrossingHalfWidth = 1.2f;
     private const float PlazaHalfWidth = 1.5f;
+    private const float CornerHalfWidth = 0.5f;
 
     private const float Hw = TownGrid.RoadHalfWidth;
     private const float Y = TownGrid.SidewalkHeight;
@@ -59,19 +60,23 @@ internal static class TownWalks
             float s0 = Hw + r, s1 = length - Hw - r;
             Straight(g, side.At(s0, Hw + BlockInset, Y), side.At(s1, Hw + BlockInset, Y), BlockHalfWidth, stops);
 
-            // Round the corner to the next side on an arc parallel to the kerb.
+            // Round the corner to the next side. The buildings' corner pokes toward the kerb's curve,
+            // so the walk swings out from the walk line toward the kerb, narrower, to keep clear of it.
             var next = sides[(k + 1) % sides.Length];
             var centre = side.At(s1, Hw + r, Y);
             var u = Vector3.Normalize(side.At(s1, Hw + BlockInset, Y) - centre);
             var v = Vector3.Normalize(next.At(s0, Hw + BlockInset, Y) - centre);
-            const int pieces = 5;
-            float radius = r - BlockInset;
-            int previous = g.Point(centre + u * radius);
+            const int pieces = 8;
+            const float buildingLine = r - TownGrid.SidewalkWidth;
+            const float clear = CornerHalfWidth + BodyClearance + 0.1f;
+            int previous = g.Point(centre + u * (r - BlockInset));
             for (int p = 1; p <= pieces; p++)
             {
                 float angle = MathF.PI * 0.5f * p / pieces;
-                int point = g.Point(centre + (u * MathF.Cos(angle) + v * MathF.Sin(angle)) * radius);
-                g.Way(previous, point, BlockHalfWidth);
+                float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+                float radius = MathF.Min(r - clear, MathF.Max(r - BlockInset, (buildingLine + clear) / MathF.Max(cos, sin)));
+                int point = g.Point(centre + (u * cos + v * sin) * radius);
+                g.Way(previous, point, CornerHalfWidth);
                 previous = point;
             }
         }
