@@ -87,7 +87,7 @@ public sealed class WindowTests(DemoRunFixture fixture) : IClassFixture<DemoRunF
     public void The_engine_cameras_screen_mapping_matches_the_drawn_picture()
     {
         // The same camera in a headless runtime says where the marker is; the picture must agree.
-        using var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath(), PrintLog = false }, Shot.Width, Shot.Height);
+        using var host = new HeadlessHost(Shot.Width, Shot.Height);
         host.Runtime.MakeCurrent();
         var obj = new SceneObject("cam");
         obj.Transform.Position = DemoLayout.CameraPosition;

@@ -1,8 +1,8 @@
 namespace Kerbside.Engine;
 
 /// <summary>
-/// Sound as PCM samples, interleaved when there are two channels, each -1..1. The game ships no
-/// sound files: its clips are made by the <c>Synth…</c> helpers of <see cref="AudioSynth"/>.
+/// Sound as PCM samples, interleaved when there are two channels, each -1..1. Nothing ships sound
+/// files: clips are made in code with <see cref="AudioSynth"/>.
 /// </summary>
 public sealed class AudioClip
 {
@@ -38,17 +38,15 @@ public sealed class AudioClip
 
     public override string ToString() => $"{Name} ({Length:0.00} s)";
 
-    // The game's sounds, made once and shared.
-    private static AudioClip? horn, crash, engine, click, music;
+    // The stock clips, made once and shared by every game in the process (their samples never change).
+    private static readonly Lazy<AudioClip> Crash = new(AudioSynth.Crash);
+    private static readonly Lazy<AudioClip> Engine = new(AudioSynth.EngineLoop);
+    private static readonly Lazy<AudioClip> Click = new(AudioSynth.Click);
 
-    public static AudioClip SynthHorn() => horn ??= AudioSynth.Horn();
-    public static AudioClip SynthCrash() => crash ??= AudioSynth.Crash();
+    public static AudioClip SynthCrash() => Crash.Value;
 
     /// <summary>A seamless engine loop; play it looped and key <see cref="AudioSource.Pitch"/> to the engine speed.</summary>
-    public static AudioClip SynthEngineLoop() => engine ??= AudioSynth.EngineLoop();
+    public static AudioClip SynthEngineLoop() => Engine.Value;
 
-    public static AudioClip SynthClick() => click ??= AudioSynth.Click();
-
-    /// <summary>A short cheerful music loop.</summary>
-    public static AudioClip SynthMusicLoop() => music ??= AudioSynth.MusicLoop();
+    public static AudioClip SynthClick() => Click.Value;
 }

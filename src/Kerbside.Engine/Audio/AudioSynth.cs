@@ -1,26 +1,13 @@
 namespace Kerbside.Engine;
 
 /// <summary>
-/// The game's sounds, made from sine waves and noise. Deterministic: the same samples on every
+/// Sounds made from sine waves and noise: the engine's stock clips (a crash, an engine loop, a
+/// click) and the waveforms a game builds its own from. Deterministic: the same samples on every
 /// machine. Loops are built from whole cycles so they join without a click.
 /// </summary>
 public static class AudioSynth
 {
     public const int Rate = 44100;
-
-    /// <summary>A two-tone bus horn, about half a second.</summary>
-    public static AudioClip Horn()
-    {
-        var s = new float[(int)(Rate * 0.6)];
-        for (int i = 0; i < s.Length; i++)
-        {
-            double t = (double)i / Rate;
-            double env = Math.Min(1.0, t / 0.02) * Math.Min(1.0, (0.6 - t) / 0.08);
-            double v = Reed(t, 349.2) + Reed(t, 440.0) * 0.8;
-            s[i] = (float)(Math.Tanh(v * 1.4) * 0.45 * env);
-        }
-        return new AudioClip("horn", s);
-    }
 
     /// <summary>A thump and a scrape of metal, dying away in under a second.</summary>
     public static AudioClip Crash()
@@ -79,57 +66,22 @@ public static class AudioSynth
         return new AudioClip("click", s);
     }
 
-    /// <summary>Eight seconds of C, G, A minor and F at 120 beats a minute: bass, chords and a little tune.</summary>
-    public static AudioClip MusicLoop()
-    {
-        const double beat = 0.5;
-        var s = new float[(int)(Rate * beat * 16)];
-        int[][] chords = [[60, 64, 67], [55, 59, 62], [57, 60, 64], [53, 57, 60]];
-        int[] bass = [36, 31, 33, 29];
-        int[] tune = [76, 74, 72, 74, 76, 76, 74, 71, 72, 72, 69, 71, 72, 69, 67, 69];
-        for (int i = 0; i < s.Length; i++)
-        {
-            double t = (double)i / Rate;
-            int b = (int)(t / beat);
-            int bar = b / 4;
-            double inBeat = t - b * beat;
-            double inBar = t - bar * 4 * beat;
-            double v = 0;
-            // Bass on every beat.
-            v += Triangle(t, Hz(bass[bar])) * Envelope(inBeat, 0.01, 0.45) * 0.35;
-            // Chord pads held through the bar.
-            foreach (int note in chords[bar]) v += Math.Sin(Math.Tau * Hz(note) * t) * Envelope(inBar, 0.08, 2.0) * 0.09;
-            // The tune, one note per beat, a little plucked.
-            v += (Math.Sin(Math.Tau * Hz(tune[b]) * t) + 0.3 * Math.Sin(Math.Tau * 2 * Hz(tune[b]) * t)) * Envelope(inBeat, 0.005, 0.35) * 0.16;
-            // A light hat on the off-beats.
-            double off = inBeat - beat * 0.5;
-            if (off >= 0) v += Math.Sin(Math.Tau * 7000.0 * t + Math.Sin(Math.Tau * 3100.0 * t) * 3) * Math.Exp(-off * 60.0) * 0.03;
-            s[i] = (float)Math.Tanh(v * 1.1) * 0.6f;
-        }
-        // Fade the last few milliseconds into the first sample so the loop joins smoothly.
-        int fade = Rate / 200;
-        for (int i = 0; i < fade; i++)
-        {
-            int k = s.Length - fade + i;
-            double w = (double)i / fade;
-            s[k] = (float)(s[k] * (1 - w) + s[0] * w);
-        }
-        return new AudioClip("music", s);
-    }
+    /// <summary>The frequency of a MIDI note number (69 is A at 440 Hz).</summary>
+    public static double Hz(int midi) => 440.0 * Math.Pow(2.0, (midi - 69) / 12.0);
 
-    private static double Hz(int midi) => 440.0 * Math.Pow(2.0, (midi - 69) / 12.0);
-
-    private static double Envelope(double t, double attack, double decay) =>
+    /// <summary>0 before the note, rising over <paramref name="attack"/> seconds, then dying away over about <paramref name="decay"/>.</summary>
+    public static double Envelope(double t, double attack, double decay) =>
         t < 0 ? 0 : Math.Min(1.0, t / attack) * Math.Exp(-t / decay * 3.0);
 
-    private static double Triangle(double t, double f)
+    /// <summary>A triangle wave of frequency <paramref name="f"/>, −1 to 1.</summary>
+    public static double Triangle(double t, double f)
     {
         double p = (t * f) % 1.0;
         return 4.0 * Math.Abs(p - 0.5) - 1.0;
     }
 
-    // A square-ish reed: odd harmonics falling off.
-    private static double Reed(double t, double f)
+    /// <summary>A square-ish reed of frequency <paramref name="f"/>: odd harmonics falling off.</summary>
+    public static double Reed(double t, double f)
     {
         double v = 0;
         for (int k = 1; k <= 7; k += 2) v += Math.Sin(Math.Tau * f * k * t) / k;

@@ -11,7 +11,8 @@ public sealed class HeadlessHost : Host
     private readonly List<LogEntry> logLines = new();
     private readonly List<string> openedUrls = new();
 
-    public HeadlessHost() : this(TempOptions(out var dir))
+    /// <summary>A host with a screen of the given size and a store in a fresh temporary folder of its own, removed with the host.</summary>
+    public HeadlessHost(int width = 1920, int height = 1080) : this(TempOptions(out var dir), width, height)
     {
         ownedDirectory = dir;
     }

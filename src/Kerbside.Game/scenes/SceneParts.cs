@@ -9,7 +9,7 @@ public static class SceneParts
     public static AudioSource Music() =>
         new Kerbside.Engine.SceneObject("Music").AddComponent<AudioSource>(a =>
         {
-            a.Clip = AudioClip.SynthMusicLoop();
+            a.Clip = GameSounds.Music;
             a.Loop = true;
             a.Volume = 0.25f;
         });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine;
+using Kerbside.Game;
 
 namespace Kerbside.Demo;
 
@@ -253,7 +254,7 @@ public static class DemoScene
         var music = new SceneObject("Music");
         music.AddComponent<AudioSource>(a =>
         {
-            a.Clip = AudioClip.SynthMusicLoop();
+            a.Clip = GameSounds.Music;
             a.Loop = true;
             a.Volume = 0.3f;
         });

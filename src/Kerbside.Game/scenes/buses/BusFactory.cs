@@ -56,7 +56,7 @@ public static partial class BusFactory
 
         var horn = root.AddComponent<AudioSource>(a =>
         {
-            a.Clip = AudioClip.SynthHorn();
+            a.Clip = GameSounds.Horn;
             a.PlayOnAwake = false;
         });
         var kill = root.AddComponent<AudioSource>(a =>

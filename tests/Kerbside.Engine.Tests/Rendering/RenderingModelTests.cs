@@ -1,8 +1,5 @@
 using System.Numerics;
-using Kerbside.Engine;
-using Kerbside.Engine.Desktop;
-
-namespace Kerbside.Desktop.Tests;
+namespace Kerbside.Engine.Tests.Rendering;
 
 /// <summary>The headless half of drawing: cameras' screen mapping, the mesh builders, bounds.</summary>
 public sealed class RenderingModelTests
@@ -19,7 +16,7 @@ public sealed class RenderingModelTests
     [Fact]
     public void World_to_screen_puts_plus_x_on_the_right_and_up_at_the_top_with_the_origin_bottom_left()
     {
-        using var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath(), PrintLog = false }, 1280, 720);
+        using var host = new HeadlessHost(1280, 720);
         var cam = MakeCamera(host, Vector3.Zero, Vector3.UnitZ);
         Assert.Same(cam, Camera.Main);
 
@@ -39,7 +36,7 @@ public sealed class RenderingModelTests
     [Fact]
     public void A_ray_through_a_pixel_passes_through_the_world_point_seen_there()
     {
-        using var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath(), PrintLog = false }, 1280, 720);
+        using var host = new HeadlessHost(1280, 720);
         var cam = MakeCamera(host, new Vector3(3f, 8f, -12f), new Vector3(0f, 0f, 5f));
         cam.FieldOfView = 50f;
         foreach (var p in new[] { new Vector3(0f, 0f, 5f), new Vector3(4f, 1f, 9f), new Vector3(-6f, 3f, 20f) })
@@ -56,7 +53,7 @@ public sealed class RenderingModelTests
     [Fact]
     public void The_main_camera_is_the_first_enabled_one_tagged_main_camera()
     {
-        using var host = new HeadlessHost(new HostOptions { DataDirectory = Path.GetTempPath(), PrintLog = false }, 800, 600);
+        using var host = new HeadlessHost(800, 600);
         host.Runtime.MakeCurrent();
         var other = new SceneObject("other").AddComponent<Camera>();
         Assert.Null(Camera.Main);
@@ -151,24 +148,6 @@ public sealed class RenderingModelTests
         Assert.Equal(1f, turned.Extents.Z, 4);
         Assert.Equal(9f, b.IntersectRay(new Ray(new Vector3(-10f, 0f, 0f), Vector3.UnitX))!.Value, 4);
         Assert.Null(b.IntersectRay(new Ray(new Vector3(-10f, 5f, 0f), Vector3.UnitX)));
-    }
-
-    [Fact]
-    public void Small_meshes_batch_by_how_their_material_looks_not_by_which_material_it_is()
-    {
-        using var batch = new DynamicBatch();
-        var box = Mesh.Box(Vector3.One);
-        batch.Begin();
-        // A crowd: every figure owns a material, all alike.
-        for (int i = 0; i < 40; i++) batch.Add(box, new Material(Color.White, "figure"), Matrix4x4.CreateTranslation(i, 0f, 0f));
-        batch.Add(box, new Material(Color.FromHex("#C0392B")), Matrix4x4.Identity);
-        batch.Add(box, new Material(Color.White) { Unlit = true }, Matrix4x4.Identity);
-        batch.Add(box, new Material(Color.White) { Texture = new Texture2D(2, 2) }, Matrix4x4.Identity);
-
-        Assert.Equal(4, batch.Groups);
-        Assert.Equal(40 * box.Indices.Length, batch[0].IndexCount);
-        // Each copy is moved into the world: the last of the crowd stands 39 m along X.
-        Assert.Equal(39.5f, batch[0].Vertices.AsSpan(0, batch[0].VertexCount).ToArray().Max(v => v.Position.X), 3);
     }
 
     [Fact]

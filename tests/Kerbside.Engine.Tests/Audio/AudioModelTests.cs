@@ -1,11 +1,9 @@
-using Kerbside.Engine;
-
-namespace Kerbside.Desktop.Tests;
+namespace Kerbside.Engine.Tests.Audio;
 
 /// <summary>Sound without a sound card: sources start, end, loop and pause on time; the headless host records what was played.</summary>
 public sealed class AudioModelTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HostOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "kerbside-audio-" + Guid.NewGuid().ToString("N")), PrintLog = false });
+    private readonly HeadlessHost host = new();
 
     public void Dispose() => host.Dispose();
 
@@ -53,7 +51,7 @@ public sealed class AudioModelTests : IDisposable
     [Fact]
     public void The_listener_pause_holds_sources_where_they_are_except_those_that_ignore_it()
     {
-        var music = Source(AudioClip.SynthMusicLoop(), loop: true);
+        var music = Source(AudioClip.SynthEngineLoop(), loop: true);
         var click = Source(new AudioClip("tick", new float[4410]));
         click.IgnoreListenerPause = true;
         music.Play();
@@ -75,11 +73,11 @@ public sealed class AudioModelTests : IDisposable
     {
         var source = Source(AudioClip.SynthEngineLoop(), loop: true);
         source.Play();
-        source.PlayOneShot(AudioClip.SynthHorn(), 0.5f);
+        source.PlayOneShot(AudioClip.SynthCrash(), 0.5f);
         Assert.Equal(2, host.Audio.ActiveVoices);
         var shot = host.SoundsPlayed[1];
         Assert.True(shot.OneShot);
-        Assert.Equal("horn", shot.Clip);
+        Assert.Equal("crash", shot.Clip);
         Assert.Equal(0.5f, shot.Volume);
         source.Enabled = false;
         Assert.False(source.IsPlaying);
@@ -127,9 +125,9 @@ public sealed class AudioModelTests : IDisposable
     }
 
     [Fact]
-    public void The_synthesized_clips_are_sound_not_silence_and_loops_join_smoothly()
+    public void The_stock_clips_are_sound_not_silence_and_the_loop_joins_smoothly()
     {
-        foreach (var clip in new[] { AudioClip.SynthHorn(), AudioClip.SynthCrash(), AudioClip.SynthEngineLoop(), AudioClip.SynthClick(), AudioClip.SynthMusicLoop() })
+        foreach (var clip in new[] { AudioClip.SynthCrash(), AudioClip.SynthEngineLoop(), AudioClip.SynthClick() })
         {
             var s = clip.Samples;
             float peak = 0f;
@@ -137,7 +135,7 @@ public sealed class AudioModelTests : IDisposable
             Assert.InRange(peak, 0.1f, 1f);
             Assert.True(clip.Length is > 0.02f and < 20f, clip.Name);
         }
-        foreach (var loop in new[] { AudioClip.SynthEngineLoop(), AudioClip.SynthMusicLoop() })
+        foreach (var loop in new[] { AudioClip.SynthEngineLoop() })
         {
             // The step across the seam is no bigger than the steps inside the clip.
             var s = loop.Samples;
