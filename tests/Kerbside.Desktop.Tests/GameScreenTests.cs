@@ -118,6 +118,22 @@ public class GameScreenTests(GameScreenRuns runs) : IClassFixture<GameScreenRuns
         Assert.True(Share(plaza, 440, 250, 840, 420, (0x3A, 0x86, 0xB0), 60) > 0.1, "the fountain's water in the middle");
     }
 
+    [WindowFact]
+    public void TheWayToTheDropStopShowsOnTheRoadAndOnTheMapAndTheTimeLeftTurnsAmberThenRed()
+    {
+        var guidance = runs["guidance"].Image!;
+        // The corner map: the way in amber and the drop stop in green.
+        Assert.True(Share(guidance, 915, 110, 1100, 295, (0xFC, 0xA3, 0x11), 50) > 0.004, "the way on the map");
+        Assert.True(Share(guidance, 915, 110, 1100, 295, (0x06, 0xD6, 0xA0), 60) > 0.001, "the drop stop on the map");
+        // The arrows on the road ahead, seen through the windscreen.
+        Assert.True(Share(guidance, 450, 380, 950, 580, (0xC4, 0xA0, 0x5E), 50) > 0.03, "the arrows on the road");
+        // The time left: plain with time to spare, amber under 30 s, red under 10 s.
+        (int R, int G, int B) amber = (0xFC, 0xA3, 0x11), red = (0xE6, 0x39, 0x46);
+        Assert.True(Share(guidance, 750, 45, 860, 80, amber, 60) < 0.005, "the time left should not be amber with two minutes to go");
+        Assert.True(Share(runs["time-low"].Image!, 750, 45, 860, 80, amber, 60) > 0.03, "the time left should be amber at 20 s");
+        Assert.True(Share(runs["time-out-soon"].Image!, 750, 45, 860, 80, red, 60) > 0.03, "the time left should be red at 6 s");
+    }
+
     private static double Difference(PngImage a, PngImage b, int x0 = 0, int y0 = 0, int x1 = 1280, int y1 = 720)
     {
         int differ = 0, all = 0;

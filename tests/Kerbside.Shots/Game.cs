@@ -30,6 +30,14 @@ internal static class Game
         body.Velocity = Vector3.Zero;
     }
 
+    /// <summary>Sets the level's countdown to that many seconds left.</summary>
+    public static void TimeLeft(float seconds)
+    {
+        var timer = Mission.GTime ?? throw new InvalidOperationException("no timer");
+        timer.minutes = MathF.Floor(seconds / 60f);
+        timer.seconds = seconds % 60f;
+    }
+
     /// <summary>A bright magenta post at the bus's +X side: in the chase view it must show on the right.</summary>
     public static void MarkKerbSide()
     {

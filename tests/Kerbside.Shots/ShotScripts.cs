@@ -26,6 +26,13 @@ public static class ShotScripts
             .At(40, Game.ParkOnPickUp)
             .At(100, () => Game.Mission.PassangerBoardOn())
             .At(101, Game.WatchTheDoor),
+        ["guidance"] = () => new ShotScript(GameScenes.Play, 150)
+            .At(40, Game.ParkOnPickUp)
+            .At(110, () => Game.View(0)),
+        ["time-low"] = () => new ShotScript(GameScenes.Play, 80)
+            .At(45, () => Game.TimeLeft(20f)),
+        ["time-out-soon"] = () => new ShotScript(GameScenes.Play, 80)
+            .At(45, () => Game.TimeLeft(6f)),
         ["complete"] = () => new ShotScript(GameScenes.Play, 90)
             .At(45, () => Game.Mission.LevelCompleteData()),
         ["failure"] = () => new ShotScript(GameScenes.Play, 110)

@@ -7,9 +7,9 @@ namespace Kerbside.Game;
 public static class GuidanceTexts
 {
     public const string ToPickUp = "Drive to the stop and stand on the pin";
-    public const string OpenDoor = "Open the door (E) to let the passengers on";
+    public const string OpenDoor = "Open the door (E) for the passengers";
     public const string Boarding = "Passengers are boarding...";
-    public const string ToDrop = "Drive to the drop stop and stand on the green pin";
+    public const string ToDrop = "Follow the arrows to the green pin";
     public const string Done = "Route complete!";
 
     public const string ToPickUpDetail = "Drive to the stop and stand still with every wheel on the blue pin.";

@@ -9,7 +9,7 @@ public static class GuidanceBuilder
 {
     public const int ArrowCount = 14;
 
-    private static readonly Material ArrowMaterial = new(Color.FromHex("#FCA311"), "route arrow") { Unlit = true };
+    private static readonly Material ArrowMaterial = new(Color.FromHex("#FCA311"), "route arrow") { Unlit = true, IgnoreFog = true };
     private static readonly Material BeaconMaterial = new(Color.White, "stop beacon") { Unlit = true, Transparent = true, IgnoreFog = true };
 
     public static void Build(RouteGuide guide)
@@ -18,8 +18,8 @@ public static class GuidanceBuilder
 
         // A chevron lying on the road, pointing along +Z.
         var chevron = new ModelBuilder();
-        chevron.Box(new Vector3(-0.55f, 0f, 0f), new Vector3(0.4f, 0.02f, 1.9f), Quat.Euler(0f, 35f, 0f), Color.White);
-        chevron.Box(new Vector3(0.55f, 0f, 0f), new Vector3(0.4f, 0.02f, 1.9f), Quat.Euler(0f, -35f, 0f), Color.White);
+        chevron.Box(new Vector3(-0.7f, 0f, 0f), new Vector3(0.55f, 0.02f, 2.5f), Quat.Euler(0f, 35f, 0f), Color.White);
+        chevron.Box(new Vector3(0.7f, 0f, 0f), new Vector3(0.55f, 0.02f, 2.5f), Quat.Euler(0f, -35f, 0f), Color.White);
         var arrows = new Transform[ArrowCount];
         for (int i = 0; i < ArrowCount; i++)
         {

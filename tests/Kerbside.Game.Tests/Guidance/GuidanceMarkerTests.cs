@@ -94,10 +94,11 @@ public class GuidanceMarkerTests
         Assert.True(pointer.Arrow.SceneObject.ActiveSelf);
         Assert.True(pointer.Arrow.AnchoredPosition.X < -parent.X * 0.4f, $"the pointer is at {pointer.Arrow.AnchoredPosition}, not at the left");
 
-        // Close by, the beacon gives way to the pin itself.
-        h.Game.PlayerIns!.Transform.SetPositionAndRotation(pin.Position - pin.Forward * 10f + Vector3.UnitY * 0.1f, pin.Rotation);
-        h.Step(3);
+        // Close by, the beacon and the pointer give way to the pin itself, even looking past it.
+        h.Game.PlayerIns!.Transform.SetPositionAndRotation(pin.Position - pin.Forward * 10f + Vector3.UnitY * 0.1f, pin.Rotation * Quat.Euler(0f, 90f, 0f));
+        h.Seconds(1);
         Assert.False(beacon.Column.SceneObject.ActiveSelf);
+        Assert.False(pointer.Arrow.SceneObject.ActiveSelf);
     }
 
     [Fact]

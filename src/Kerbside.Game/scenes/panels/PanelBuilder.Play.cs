@@ -106,6 +106,8 @@ public sealed partial class PanelBuilder
             Game.LastPointRepose, 40f);
         reposition.SceneObject.SetActive(false);
         Game.RepositionObject = reposition.SceneObject;
+        // The pointer to the stop goes over every other control of the HUD.
+        pointer.Transform.SetAsLastSibling();
     }
 
     /// <summary>The corner map with the way to the next stop and, under it, the distance left.</summary>
