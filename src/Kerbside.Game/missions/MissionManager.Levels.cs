@@ -258,7 +258,16 @@ public sealed partial class MissionManager
         body.Velocity = System.Numerics.Vector3.Zero;
     }
 
-    public void FreezeLoad() => UIManager.Instance?.SetPanel("GamePanel");
+    /// <summary>
+    /// The driving HUD comes up a second into the level. Showing a panel releases the driving
+    /// input; the keys are taken back at once, so a brake held since the start goes on into
+    /// reverse instead of leaving the gear at R with nothing driving.
+    /// </summary>
+    public void FreezeLoad()
+    {
+        UIManager.Instance?.SetPanel("GamePanel");
+        UIButtons.ResumeKeys();
+    }
 
     public void FreeMode() => AdEmpty.Instance?.ShowRewardPanel("观看广告即可解锁自由模式", FreeModeSelect);
 

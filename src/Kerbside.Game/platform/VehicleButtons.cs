@@ -34,6 +34,9 @@ public sealed class VehicleButtons
 
     public bool Held(ControlAction action) => Amount(action) > 0f;
 
+    /// <summary>Keys and pads held now count again, without a new press; the on-screen buttons stay released.</summary>
+    public void ResumeKeys() => Array.Clear(released);
+
     /// <summary>Lets go of every driving input: the on-screen buttons, and the keys and pads until pressed again.</summary>
     public void ReleaseAll()
     {

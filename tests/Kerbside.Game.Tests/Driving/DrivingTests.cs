@@ -80,21 +80,24 @@ public class DrivingTests
         Assert.Empty(h.Host.Runtime.Exceptions);
     }
 
-    [Fact]
-    public void FromAStandstillHoldingSReversesAtOnceAndTheGearAndTheDriveIndicatorBothReadR()
+    [Theory]
+    [InlineData(2.0)]
+    [InlineData(0.5)]
+    public void FromAStandstillHoldingSReversesAtOnceAndTheGearAndTheDriveIndicatorBothReadR(double after)
     {
+        // Pressed before the driving screen comes up too: its arrival does not drop the held key.
         using var h = new GameHarness().StartPlay();
-        h.Seconds(2);
+        h.Seconds(after);
         var bus = h.Game.PlayerIns!;
         var driver = bus.GetComponent<VehicleController>()!;
-        var readout = SceneObject.FindComponent<GearReadout>()!;
+        var readout = SceneObject.FindComponent<GearReadout>(includeInactive: true)!;
         Assert.Equal("D", readout.DriveLabel!.Value);
         var start = bus.Transform.Position;
 
         // One press, held: no second press is needed to move.
         h.Host.Script.Press(Key.S);
-        h.Seconds(1.5);
-        Assert.True(driver.Speed < -2f, $"speed after 1.5 s of S from a standstill: {driver.Speed}");
+        h.Seconds(2.5);
+        Assert.True(driver.Speed < -5f, $"speed after 2.5 s of S from a standstill: {driver.Speed}");
         Assert.True(Vector3.Dot(bus.Transform.Position - start, bus.Transform.Forward) < -0.5f, "the bus should have rolled back");
         Assert.Equal("R", readout.Label!.Value);
         Assert.Equal("R", readout.DriveLabel.Value);
