@@ -20,6 +20,7 @@ public enum ControlAction
     PassengersRetarget,
     FullScreen,
     Screenshot,
+    DebugOverlay,
     MenuMove,
     MenuPress,
     MenuBack,

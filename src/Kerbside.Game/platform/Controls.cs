@@ -32,6 +32,7 @@ public static class Controls
         new(ControlAction.PassengersRetarget, "passengers head for the path again (debug)", [Key.P], []),
         new(ControlAction.FullScreen, "full screen", [Key.F11], []),
         new(ControlAction.Screenshot, "screenshot", [Key.F12], []),
+        new(ControlAction.DebugOverlay, "frame rate and debug overlays", [Key.F3], []),
         // The menus' keys are the engine's focus keys.
         new(ControlAction.MenuMove, "menus: move between buttons", FocusNavigator.MoveKeys, FocusNavigator.MoveButtons, GamepadAxis.LeftY,
             KeysText: "arrows or W A S D"),

@@ -129,6 +129,7 @@ public static class HomeScene
         panels.BuildEarnFreePrompt();
         panels.BuildExitPrompt();
         panels.FillPlaceholders();
+        DebugOverlayBuilder.Build();
         yield return 1f;
     }
 }

@@ -49,6 +49,8 @@ public static class PlayScene
             bus.Root.Transform.SetPositionAndRotation(town.DepotSpawnPosition, town.DepotSpawnRotation);
             bus.Manager.LastPosition = lastPosition;
             bus.Root.AddComponent<fallDown>(f => f.LastPosition = lastPosition);
+            // With F3: how far the hull is from the pose a stuck bus is put back on.
+            bus.Root.Transform.Find("body")!.SceneObject.AddComponent<ShowClosestPoint>(s => s.location = lastPosition.Transform);
             roster.vehicles.Add(bus.Root);
             roster.VehicleRef.Add(bus.Driver);
         }
@@ -114,6 +116,7 @@ public static class PlayScene
         panels.BuildOptions(optionIcons: false);
         panels.BuildEarnFreePrompt();
         panels.FillPlaceholders();
+        DebugOverlayBuilder.Build();
         yield return 1f;
     }
 }

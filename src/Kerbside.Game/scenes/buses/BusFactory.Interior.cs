@@ -51,6 +51,7 @@ public static partial class BusFactory
         glassMirror.Box(Vector3.Zero, new Vector3(0.5f, 0.14f, 0.03f), Color.FromHex("#CFE8FF"));
         glassMirror.Box(new Vector3(0f, 0f, 0.02f), new Vector3(0.56f, 0.2f, 0.02f), Color.FromHex("#111111"));
         mirror = glassMirror.Build(model, "Mirror", Materials.Painted);
+        mirror.AddComponent<MirrorScript>();
         mirror.Transform.LocalPosition = new Vector3(-0.1f, design.Height - 0.55f, half - 0.3f);
         mirror.SetActive(false);
         return seats;

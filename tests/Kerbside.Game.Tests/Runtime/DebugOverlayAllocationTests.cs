@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Kerbside.Game.Tests.Runtime;
+
+public class DebugOverlayAllocationTests
+{
+    [Fact]
+    public void TheOverlayAllocatesNothingOnceItsReadingsHaveBeenShown()
+    {
+        using var host = new HeadlessHost();
+        DebugOverlayBuilder.Build();
+        var hull = new SceneObject("Hull");
+        hull.AddComponent<BoxCollider>(c => c.Size = new Vector3(2f, 2f, 4f));
+        var spot = new SceneObject("Spot");
+        spot.Transform.Position = new Vector3(5f, 0f, 0f);
+        hull.AddComponent<ShowClosestPoint>(p => p.location = spot.Transform);
+        DebugOverlay.Visible = true;
+        // Long enough for the smoothed frame time to settle on the readings it keeps showing.
+        host.Step(400);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(300);
+        DebugOverlay.Visible = false;
+        host.Step(60);
+        DebugOverlay.Visible = true;
+        host.Step(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("60.0", TargetFrameRate.instance!.FrameText!.Value);
+    }
+}
