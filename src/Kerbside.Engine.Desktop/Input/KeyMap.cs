@@ -25,6 +25,18 @@ internal static class KeyMap
         (Raylib_cs.GamepadButton.RightThumb, GamepadButton.RightStick),
     ];
 
+    public static bool TryGet(KeyboardKey raylib, out Key key)
+    {
+        foreach (var (r, engine) in Keys)
+        {
+            if (r != raylib) continue;
+            key = engine;
+            return true;
+        }
+        key = Key.None;
+        return false;
+    }
+
     public static KeyboardKey ToRaylib(Key key)
     {
         foreach (var (raylib, engine) in Keys)

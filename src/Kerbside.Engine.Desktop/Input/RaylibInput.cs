@@ -18,6 +18,11 @@ internal static class RaylibInput
         {
             if (Raylib.IsKeyDown(rk)) raw.Keys[(int)key] = true;
         }
+        // A tap shorter than a frame (slow frames, or a tool that types) still counts: held for this frame.
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            if (KeyMap.TryGet((KeyboardKey)pressed, out var key)) raw.Keys[(int)key] = true;
+        }
 
         raw.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         raw.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);

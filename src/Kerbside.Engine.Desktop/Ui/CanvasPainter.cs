@@ -33,7 +33,7 @@ internal sealed class CanvasPainter(Painter2D painter, TextureCache textures)
                     PaintImage(image, Painter2D.ToRl(color), frame);
                     break;
                 case Text text:
-                    PaintText(text, rt, Painter2D.ToRl(color), screenHeight);
+                    PaintText(text, ui.Display(text.Value), rt, Painter2D.ToRl(color), screenHeight);
                     break;
             }
             if (g == hovered && g is Image hoveredImage) PaintHover(hoveredImage, color);
@@ -114,9 +114,8 @@ internal sealed class CanvasPainter(Painter2D painter, TextureCache textures)
         }
     }
 
-    private void PaintText(Text text, RectTransform rt, Raylib_cs.Color color, int screenHeight)
+    private void PaintText(Text text, string value, RectTransform rt, Raylib_cs.Color color, int screenHeight)
     {
-        var value = text.Value;
         if (string.IsNullOrEmpty(value)) return;
         var rect = Down(rt.Rect);
         bool clip = text.Overflow == TextOverflow.Truncate;

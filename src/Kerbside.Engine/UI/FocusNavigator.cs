@@ -11,7 +11,8 @@ namespace Kerbside.Engine;
 /// When the focused control stops qualifying, the focus goes back to the last one that qualifies
 /// again (closing a dialog returns to the button that opened it), else to the first control in
 /// reading order. A control marked <see cref="Selectable.FocusWhenShown"/> takes the focus when it
-/// is shown (once it is on screen), unless the player moves the focus first. The ring shows only while the keys lead: moving or clicking the mouse hides it, and
+/// is shown (once it is on screen), unless the player moves the focus first or comes back to a
+/// screen where he used another control. The ring shows only while the keys lead: moving or clicking the mouse hides it, and
 /// the next key press shows it again without acting.
 /// </para>
 /// <para>Runs once a frame after the pointers; it allocates nothing.</para>
@@ -40,6 +41,9 @@ public sealed class FocusNavigator
     private readonly List<Selectable> selectables;
     private readonly Selectable?[] history = new Selectable?[HistorySize];
     private Selectable? focused;
+
+    // The focus was put on the first control by default, not by the player or the screen.
+    private bool fallback;
     private NavigationDirection? heldDirection;
     private float repeatIn;
 
@@ -71,6 +75,7 @@ public sealed class FocusNavigator
         if (control is null)
         {
             focused = null;
+            fallback = false;
             return true;
         }
         if (!CanFocus(control)) return false;
@@ -193,6 +198,7 @@ public sealed class FocusNavigator
     private void Focus(Selectable control)
     {
         focused = control;
+        fallback = false;
         // Most recent first; a control appears once.
         int at = HistorySize - 1;
         for (int i = 0; i < HistorySize; i++)
@@ -213,9 +219,10 @@ public sealed class FocusNavigator
         {
             var s = selectables[i];
             if (!s.FocusWhenShown || !s.wantsFocus || !Qualifies(s)) continue;
-            // It may slide in from off screen: it takes the focus once it can hold it.
+            // It may slide in from off screen: it takes the focus once it can hold it. Back on a
+            // screen the player has been on, the control he last used there has it instead.
             s.wantsFocus = false;
-            Focus(s);
+            Focus(LastUsedOnScreenOf(s) ?? s);
         }
     }
 
@@ -224,10 +231,36 @@ public sealed class FocusNavigator
         for (int i = 0; i < selectables.Count; i++) selectables[i].wantsFocus = false;
     }
 
+    private Selectable? LastUsedOnScreenOf(Selectable s)
+    {
+        var screen = ScreenOf(s.Transform);
+        for (int i = 0; i < HistorySize; i++)
+        {
+            var h = history[i];
+            if (h is null || h == s || h.IsDestroyed || ScreenOf(h.Transform) != screen) continue;
+            if (Qualifies(h)) return h;
+        }
+        return null;
+    }
+
+    /// <summary>The part of the canvas a control belongs to: the child of its root canvas it sits under.</summary>
+    private static Transform ScreenOf(Transform t)
+    {
+        var at = t;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            if (p.SceneObject.GetComponent<Canvas>() is { IsRootCanvas: true }) return at;
+            at = p;
+        }
+        return at;
+    }
+
     private void Validate()
     {
-        if (focused is not null && Qualifies(focused)) return;
-        focused = null;
+        bool holds = focused is not null && Qualifies(focused);
+        if (holds && !fallback) return;
+        // A screen that slides in shows its controls a few frames late: the one the player used
+        // last takes the focus back from a stand-in as soon as it can be seen.
         for (int i = 0; i < HistorySize; i++)
         {
             var h = history[i];
@@ -235,8 +268,9 @@ public sealed class FocusNavigator
             Focus(h);
             return;
         }
-        var first = FirstInReadingOrder();
-        if (first is not null) Focus(first);
+        if (holds) return;
+        focused = FirstInReadingOrder();
+        fallback = focused is not null;
     }
 
     private Selectable? FirstInReadingOrder()

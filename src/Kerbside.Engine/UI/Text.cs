@@ -42,8 +42,9 @@ public sealed class Text : Graphic
     /// <summary>The size of the text on one line per '\n', in local units, from the painter's measurer when there is one.</summary>
     public Vector2 GetPreferredSize()
     {
-        var measurer = UiSystem.Of(owner.Runtime).TextMeasurer;
-        var rest = Value.AsSpan();
+        var ui = UiSystem.Of(owner.Runtime);
+        var measurer = ui.TextMeasurer;
+        var rest = ui.Display(Value).AsSpan();
         float width = 0f;
         int lines = 0;
         while (true)

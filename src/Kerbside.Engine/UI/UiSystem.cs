@@ -40,6 +40,12 @@ public sealed class UiSystem
     /// <summary>The control under the mouse, for the painter's hover highlight; null on touch screens.</summary>
     public Selectable? Hovered => hovered;
 
+    /// <summary>What the player reads for each text (null: the text as written).</summary>
+    public ICaptions? Captions { get; set; }
+
+    /// <summary>The words to draw for a text: its caption in the player's language.</summary>
+    public string Display(string text) => Captions?.Display(text) ?? text;
+
     /// <summary>Measures text for layout that needs widths; the desktop host installs its font's.</summary>
     public ITextMeasurer? TextMeasurer { get; set; }
 

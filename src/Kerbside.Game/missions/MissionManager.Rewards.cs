@@ -157,11 +157,23 @@ public sealed partial class MissionManager
     public void FreeCash(float AddCash)
     {
         Log.Info("加金币");
+        // Cash asked for in the garage is for a bus there: the player goes back to it, not home.
+        var ui = UIManager.Instance;
+        bool fromGarage = ui is not null && IsPanelActive(ui, Panels.Garage);
         AdEmpty.Instance?.ShowRewardPanel("观看广告即可获得5000金币", () =>
         {
             GameCurrency += AddCash;
             UpdateCurrency();
-            UIManager.Instance?.SetPanel(Panels.Home);
+            var shown = UIManager.Instance;
+            if (fromGarage && shown is not null)
+            {
+                shown.EarnFreeState(false);
+                shown.SetPanel(Panels.Garage);
+                CameraTarget(BusIndex);
+                GarageCamera();
+                return;
+            }
+            shown?.SetPanel(Panels.Home);
             CameraTarget(StartViewNum);
         });
     }

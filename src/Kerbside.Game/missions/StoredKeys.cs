@@ -32,6 +32,9 @@ public static class StoredKeys
     /// <summary>int: the 3D world's resolution in percent of the window (100, 75 or 50); 0 follows the frame rate.</summary>
     public const string WorldScale = "WorldScale";
 
+    /// <summary>int: the language the player reads, 0 English, 1 Chinese (<see cref="Game.Language"/>).</summary>
+    public const string Language = "Language";
+
     /// <summary>int flags: the three one-time free-cash offers taken.</summary>
     public const string EarnFree1 = "EarnFree1";
     public const string EarnFree2 = "EarnFree2";

@@ -97,6 +97,7 @@ public static class Controls
         GamepadButton.North => "Y",
         GamepadButton.RightShoulder => "right shoulder",
         GamepadButton.LeftShoulder => "left shoulder",
+        GamepadButton.Start => "Start button",
         GamepadButton.DPadUp or GamepadButton.DPadDown or GamepadButton.DPadLeft or GamepadButton.DPadRight => "d-pad",
         _ => button.ToString(),
     };
@@ -110,13 +111,29 @@ public static class Controls
         _ => axis.ToString(),
     };
 
-    /// <summary>The row the README's controls table shows for an action.</summary>
-    public static string ReadmeRow(ControlBinding b)
+    /// <summary>The keys of an action, joined by <paramref name="or"/> ("—" for none).</summary>
+    public static string KeysText(ControlBinding b, string or = " or ") =>
+        b.KeysText?.Replace(" or ", or, StringComparison.Ordinal) ?? Join(b.Keys.Select(KeyName), or);
+
+    /// <summary>The gamepad inputs of an action, joined by <paramref name="or"/> ("—" for none).</summary>
+    public static string PadText(ControlBinding b, string or = " or ")
     {
         var pad = b.PadButtons.Select(PadName).Distinct().ToList();
         if (b.PadAxis is { } axis) pad.Insert(0, PadName(axis, b.AxisSign));
-        static string Or(IEnumerable<string> names) => names.Any() ? string.Join(" or ", names) : "—";
-        return "| " + b.Description + " | " + (b.KeysText ?? Or(b.Keys.Select(KeyName))) + " | " + Or(pad) + " | " +
-               (b.Caption is null ? "—" : b.Caption) + " |";
+        return Join(pad, or);
     }
+
+    /// <summary>The actions the help page lists, in its order: driving first, then the menus and the window.</summary>
+    public static IReadOnlyList<ControlAction> ForPlayers { get; } =
+    [
+        ControlAction.Gas, ControlAction.Brake, ControlAction.SteerLeft, ControlAction.SteerRight, ControlAction.Handbrake,
+        ControlAction.Boost, ControlAction.Door, ControlAction.Horn, ControlAction.Camera, ControlAction.Back,
+        ControlAction.MenuMove, ControlAction.MenuPress, ControlAction.MenuBack, ControlAction.FullScreen, ControlAction.Screenshot,
+    ];
+
+    private static string Join(IEnumerable<string> names, string or) => names.Any() ? string.Join(or, names) : "—";
+
+    /// <summary>The row the README's controls table shows for an action.</summary>
+    public static string ReadmeRow(ControlBinding b) =>
+        "| " + b.Description + " | " + KeysText(b) + " | " + PadText(b) + " | " + (b.Caption is null ? "—" : b.Caption) + " |";
 }

@@ -124,7 +124,7 @@ public static class HomeScene
         panels.BuildLevelPage(() => ui.SetPanel(Panels.Mode));
         panels.BuildLoading();
         panels.BuildInfo();
-        panels.BuildOptions(optionIcons: true);
+        panels.BuildOptions(hudShowsScheme: false);
         panels.BuildEarnScreens();
         panels.BuildEarnFreePrompt();
         panels.BuildExitPrompt();

@@ -113,7 +113,7 @@ public static class PlayScene
         panels.BuildLevelPage(() => ui.SetPanel(Panels.Complete));
         panels.BuildLoading();
         panels.BuildInfo();
-        panels.BuildOptions(optionIcons: false);
+        panels.BuildOptions(hudShowsScheme: true);
         panels.BuildEarnFreePrompt();
         panels.FillPlaceholders();
         DebugOverlayBuilder.Build();

@@ -30,7 +30,6 @@ public static class Showroom
         int strips = (int)(width / 20f);
         for (int i = 0; i < strips; i++)
             model.Box(new Vector3((i - (strips - 1) * 0.5f) * 20f, 12f, 21.6f), new Vector3(12f, 0.6f, 0.2f), Color.FromHex("#FCA311"));
-        model.Box(new Vector3(0f, 4.5f, 21.6f), new Vector3(40f, 2f, 0.2f), Color.FromHex("#14213D"));
         var mesh = model.Build(root.Transform, "Showroom Model", Materials.Painted);
         mesh.IsStatic = true;
         var floor = new SceneNode("Floor", root.Transform) { IsStatic = true };

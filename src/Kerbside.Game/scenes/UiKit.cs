@@ -172,12 +172,4 @@ public static class UiKit
             t.To = 1f;
             t.Duration = duration;
         });
-
-    public static ToggleOption Indicator(Transform parent, string name, Vector2 anchor, Vector2 position, string on, string off)
-    {
-        var first = Label(parent, name + "On", on, anchor, position, new Vector2(220f, 56f), 34f, Go, TextAnchor.MiddleCenter, bold: true);
-        var second = Label(parent, name + "Off", off, anchor, position, new Vector2(220f, 56f), 34f, Danger, TextAnchor.MiddleCenter, bold: true);
-        second.SceneObject.SetActive(false);
-        return new ToggleOption { First = first.SceneObject, Second = second.SceneObject };
-    }
 }

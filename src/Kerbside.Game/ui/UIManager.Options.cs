@@ -2,7 +2,7 @@ using Kerbside.Engine;
 
 namespace Kerbside.Game;
 
-// The option indicators: control scheme, music, sound and the 3D resolution.
+// The option indicators: control scheme, music, sound, language and the 3D resolution.
 public sealed partial class UIManager
 {
     public void SetToggleUI(ToggleOption play, bool BoolOn)
@@ -82,5 +82,27 @@ public sealed partial class UIManager
     {
         for (int i = 0; i < list.Count; i++) if (list[i] == value) return i;
         return -1;
+    }
+
+    /// <summary>The language button's caption: the language in use, named in itself.</summary>
+    public Text? LanguageText;
+
+    /// <summary>Shows and stores a language: 0 English, 1 Chinese; other values change nothing.</summary>
+    public void SetLanguage(int num)
+    {
+        if (num is not ((int)Language.English or (int)Language.Chinese)) return;
+        var language = (Language)num;
+        Captions.Current.Use(language);
+        Prefs.SetInt(StoredKeys.Language, num);
+        ShowLanguage(language);
+    }
+
+    /// <summary>Switches to the other language (the options button).</summary>
+    public void SetLanguage() =>
+        SetLanguage(Captions.Current.Language == Language.Chinese ? (int)Language.English : (int)Language.Chinese);
+
+    private void ShowLanguage(Language language)
+    {
+        if (LanguageText is not null) LanguageText.Value = Captions.NameOf(language);
     }
 }

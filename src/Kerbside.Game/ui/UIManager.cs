@@ -110,13 +110,14 @@ public sealed partial class UIManager : Behaviour
 
     protected override void Start() => GameStart();
 
-    /// <summary>Scene start: version text, stored control scheme and picture size, earn-free offers, garage arrows.</summary>
+    /// <summary>Scene start: version text, stored control scheme, language and picture size, earn-free offers, garage arrows.</summary>
     public void GameStart()
     {
         if (SceneManager.ActiveScene.Name == GameScenes.Home && VersionText is not null)
             VersionText.Value = "Version " + Application.Version;
         SetControls(Prefs.GetInt(StoredKeys.Controls));
         Screen.WorldScale = StoredWorldScale();
+        ShowLanguage(Captions.Load());
         EarnFreeSubs();
         GarageHideObject();
     }

@@ -168,6 +168,34 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void Back_on_a_screen_the_control_last_used_there_has_the_focus_not_the_marked_one()
+    {
+        using var scene = new UiScene();
+        var home = scene.Element("home", 0, 0, 1920, 1080);
+        var play = scene.Button("play", 100, 800, 300, 100, home.Transform);
+        var help = scene.Button("help", 100, 600, 300, 100, home.Transform);
+        play.FocusWhenShown = true;
+        var page = scene.Element("page", 0, 0, 1920, 1080);
+        scene.Button("back", 800, 100, 300, 100, page.Transform);
+        page.SceneObject.SetActive(false);
+        scene.Host.Step();
+        Assert.Same(play, scene.Ui.Navigation.Focused);
+
+        scene.Host.Script.Tap(Key.DownArrow);
+        scene.Host.Step(2);
+        Assert.Same(help, scene.Ui.Navigation.Focused);
+        home.SceneObject.SetActive(false);
+        page.SceneObject.SetActive(true);
+        scene.Host.Step();
+        Assert.Equal("back", scene.Ui.Navigation.Focused?.SceneObject.Name);
+
+        page.SceneObject.SetActive(false);
+        home.SceneObject.SetActive(true);
+        scene.Host.Step();
+        Assert.Same(help, scene.Ui.Navigation.Focused);
+    }
+
+    [Fact]
     public void The_mouse_hides_the_ring_and_the_next_key_only_shows_it_again()
     {
         using var grid = new Grid();

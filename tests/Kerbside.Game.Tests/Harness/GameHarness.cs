@@ -6,11 +6,11 @@ namespace Kerbside.Game.Tests.Harness;
 /// <summary>A headless game: the real scenes, a temporary store, a recording host activity.</summary>
 public sealed class GameHarness : IDisposable
 {
-    public GameHarness(string? dataDirectory = null)
+    public GameHarness(string? dataDirectory = null, int width = 1920, int height = 1080)
     {
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "kerbside-game-" + Guid.NewGuid().ToString("N"));
         OwnsDirectory = dataDirectory is null;
-        Host = new HeadlessHost(new HostOptions { DataDirectory = DataDirectory, PrintLog = false, FullCollections = false });
+        Host = new HeadlessHost(new HostOptions { DataDirectory = DataDirectory, PrintLog = false, FullCollections = false }, width, height);
         HostActivity.Current = Activity;
         GameScenes.Register();
     }

@@ -24,7 +24,7 @@ public class RosterTests
             h.Step();
             Assert.Equal(i, game.VManager.m_currentVehicleIdx);
             Assert.True(h.Game.GarageCameraV2!.Enabled, $"bus {i} should be shown by the bus camera");
-            Assert.Equal(roster[i].Name, h.Ui.PanelList[Panels.Garage]!.Transform.Find("Header/Bus Name")!.SceneObject.GetComponent<Text>()!.Value);
+            Assert.Equal(roster[i].Name, h.Ui.PanelList[Panels.Garage]!.Transform.Find("Header/Bus Name Plate/Bus Name")!.SceneObject.GetComponent<Text>()!.Value);
             Assert.Equal(roster[i].Bars.Suspension, h.Ui.SuspensionBar!.LocalScale.X);
             Assert.True(h.Ui.GarageBuy!.ActiveSelf, $"bus {i} should be for sale");
 

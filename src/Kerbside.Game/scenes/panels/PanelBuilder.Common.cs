@@ -71,54 +71,90 @@ public sealed partial class PanelBuilder
         Ui.EarnFreePrompt = prompt;
     }
 
-    /// <summary>8: a few lines about how to play, over the current screen.</summary>
+    /// <summary>8: the controls and the two rules that matter, over the current screen.</summary>
     public void BuildInfo()
     {
         var panel = NewPanel(Panels.Info, "Info", Shade);
-        var card = Card(panel.Transform, "Info Card", new Vector2(1300f, 760f), Ui.GameInfo, "How to drive");
-        string[] lines =
+        var card = Card(panel.Transform, "Info Card", HelpCardSize, Ui.GameInfo, "How to drive");
+        float y = ControlsTable(card.Transform, -130f);
+        string[] rules =
         [
-            "W / S or the pedals: gas, brake and reverse",
-            "A / D or the wheel: steer      Space: handbrake      Shift: boost",
-            "E: door      H: horn      C: camera      Esc: pause",
             "Stand still with every wheel on the pin to start or end a route.",
             "Each knock costs 10 health. Never touch a pedestrian or a worker.",
         ];
-        for (int i = 0; i < lines.Length; i++)
-            Label(card.Transform, "Line " + i, lines[i], Top, new Vector2(0f, -150f - i * 90f), new Vector2(1200f, 80f), 38f, Paper);
-        First(Back(Action(card.Transform, "Close", "Close", Bottom, new Vector2(0f, 40f), Slate, () => Ui.SetPanel("Info"), 300f)));
+        for (int i = 0; i < rules.Length; i++)
+            Label(card.Transform, "Rule " + i, rules[i], Top, new Vector2(0f, y - 10f - i * 46f), new Vector2(1340f, 44f), 32f, Amber);
+        First(Back(Action(card.Transform, "Close", "Close", Bottom, new Vector2(0f, 30f), Slate, () => Ui.SetPanel("Info"), 300f)));
     }
 
-    /// <summary>9: control scheme, music and sound, and resetting all progress.</summary>
-    public void BuildOptions(bool optionIcons)
+    public static readonly Vector2 HelpCardSize = new(1500f, 1000f);
+
+    /// <summary>The controls table as the player reads it: one row per action, its keys and its gamepad inputs. Returns the y below it.</summary>
+    private static float ControlsTable(Transform card, float top)
+    {
+        const float rowHeight = 38f;
+        var grey = Color.FromHex("#CBD5E1");
+        void Row(string name, float y, string action, string keys, string pad, Color color, bool bold)
+        {
+            Label(card, name + " Action", action, TopLeft, new Vector2(90f, y), new Vector2(600f, rowHeight), 30f, color, TextAnchor.MiddleLeft, bold);
+            Label(card, name + " Keys", keys, TopLeft, new Vector2(700f, y), new Vector2(380f, rowHeight), 30f, color, TextAnchor.MiddleLeft, bold);
+            Label(card, name + " Pad", pad, TopLeft, new Vector2(1090f, y), new Vector2(380f, rowHeight), 30f, color, TextAnchor.MiddleLeft, bold);
+        }
+        Row("Header", top, "Action", "Keyboard", "Gamepad", Amber, true);
+        float at = top - rowHeight - 6f;
+        for (int i = 0; i < Controls.ForPlayers.Count; i++)
+        {
+            var action = Controls.ForPlayers[i];
+            var b = Controls.Of(action);
+            string what = char.ToUpperInvariant(b.Description[0]) + b.Description[1..];
+            // Every other row a shade lighter, so the eye keeps its row across the columns.
+            Row(action.ToString(), at, what, Controls.KeysText(b, " / "), Controls.PadText(b, " / "), i % 2 == 0 ? Paper : grey, false);
+            at -= rowHeight;
+        }
+        return at;
+    }
+
+    /// <summary>9: control scheme, music, sound, language, 3D resolution, and resetting all progress.</summary>
+    public void BuildOptions(bool hudShowsScheme)
     {
         var panel = NewPanel(Panels.Options, "Options", Shade);
-        var card = Card(panel.Transform, "Options Card", new Vector2(1200f, 820f), Ui.GameOption, "Options");
-        var rows = card.Transform;
+        var card = Card(panel.Transform, "Options Card", new Vector2(1200f, 960f), Ui.GameOption, "Options");
+        var rows = new OptionRows(card.Transform, top: -150f, step: 130f);
 
-        Label(rows, "Controls Caption", "Steering", TopLeft, new Vector2(80f, -160f), new Vector2(400f, 80f), 44f, Paper, TextAnchor.MiddleLeft);
-        Ui.ControlSelect.Add(Indicator(rows, "Wheel", TopLeft, new Vector2(480f, -172f), "WHEEL", "wheel"));
-        Ui.ControlSelect.Add(Indicator(rows, "Wheel Hint", TopLeft, new Vector2(700f, -172f), "on", "off"));
-        Ui.ControlSelect.Add(Indicator(rows, "Buttons", TopLeft, new Vector2(480f, -240f), "BUTTONS", "buttons"));
-        if (optionIcons)
+        // The five scheme indicators: 0 names the scheme, 1 says how it steers, 2 is unused here,
+        // 3 and 4 are the HUD's own (the wheel hint and the arrow buttons) where there is a HUD.
+        var steering = First(rows.Add("Steering", "Steering", Ui.SetControls, hinted: true));
+        Ui.ControlSelect.Add(OptionRows.State(steering, "Wheel on screen", "Arrow buttons"));
+        var wheelHow = rows.Hint("Steering Wheel", "Drag the wheel to steer; A and D steer too");
+        var buttonsHow = rows.Hint("Steering Buttons", "Hold < or > to steer; A and D steer too");
+        buttonsHow.SceneObject.SetActive(false);
+        Ui.ControlSelect.Add(new ToggleOption { First = wheelHow.SceneObject, Second = buttonsHow.SceneObject });
+        Ui.ControlSelect.Add(new ToggleOption());
+        if (!hudShowsScheme)
         {
-            // Entries 3 and 4 show the scheme in the HUD when there is one; here they are marks on the page.
-            Ui.ControlSelect.Add(Indicator(rows, "Wheel Icon", TopLeft, new Vector2(920f, -172f), "[x]", "[ ]"));
-            Ui.ControlSelect.Add(Indicator(rows, "Buttons Icon", TopLeft, new Vector2(920f, -240f), "[x]", "[ ]"));
+            Ui.ControlSelect.Add(new ToggleOption());
+            Ui.ControlSelect.Add(new ToggleOption());
         }
-        Action(rows, "Switch Controls", "Switch", TopRight, new Vector2(-60f, -180f), Sky, Ui.SetControls, 220f);
 
-        Label(rows, "Music Caption", "Music", TopLeft, new Vector2(80f, -340f), new Vector2(400f, 80f), 44f, Paper, TextAnchor.MiddleLeft);
-        Ui.Music = Indicator(rows, "Music", TopLeft, new Vector2(480f, -352f), "ON", "OFF");
-        Action(rows, "Music Toggle", "Switch", TopRight, new Vector2(-60f, -340f), Sky, () => Game.MusicTurn(!Game.Music), 220f);
+        var music = rows.Add("Music", "Music", () => Game.MusicTurn(!Game.Music));
+        Ui.Music = OptionRows.State(music, "On", "Off");
 
-        Label(rows, "Sound Caption", "Sound", TopLeft, new Vector2(80f, -460f), new Vector2(400f, 80f), 44f, Paper, TextAnchor.MiddleLeft);
-        Ui.Sound = Indicator(rows, "Sound", TopLeft, new Vector2(480f, -472f), "ON", "OFF");
-        Ui.Sound1 = Indicator(rows, "Sound Badge", TopLeft, new Vector2(700f, -472f), "(on)", "(off)");
-        Action(rows, "Sound Toggle", "Switch", TopRight, new Vector2(-60f, -460f), Sky, () => Game.SoundTurn(!Game.Sound), 220f);
+        var sound = rows.Add("Sound", "Sound", () => Game.SoundTurn(!Game.Sound), hinted: true);
+        Ui.Sound = OptionRows.State(sound, "On", "Off");
+        var soundHow = rows.Hint("Sound On", "Engine, horn and button clicks");
+        var soundOff = rows.Hint("Sound Off", "Every sound of the game is off");
+        Ui.Sound1 = new ToggleOption { First = soundHow.SceneObject, Second = soundOff.SceneObject };
+        soundOff.SceneObject.SetActive(false);
 
-        var reset = Action(rows, "Reset Progress", "Reset progress", BottomLeft, new Vector2(60f, 40f), Danger, () => { }, 420f);
-        Back(Action(rows, "Close", "Close", BottomRight, new Vector2(-60f, 40f), Slate, () => Ui.SetPanel("GameOption"), 300f));
+        var language = rows.Add("Language", "Language", Ui.SetLanguage);
+        Ui.LanguageText = OptionRows.Value(language, Captions.NameOf(Language.English));
+
+        var worldScale = rows.Add("World Scale", "3D resolution", Ui.SetWorldScale, hinted: true);
+        rows.Hint("World Scale", "Lower runs smoother on a slow computer");
+        Ui.WorldScaleText = OptionRows.Value(worldScale, UIManager.WorldScaleCaption(UIManager.StoredWorldScale()));
+
+        var reset = Action(card.Transform, "Reset Progress", "Reset progress", BottomLeft, new Vector2(60f, 40f), Danger, () => { }, 420f);
+        Back(Action(card.Transform, "Close", "Close", BottomRight, new Vector2(-60f, 40f), Slate, () => Ui.SetPanel("GameOption"), 300f));
 
         var confirm = Panel(panel.Transform, "Reset Confirm", Shade);
         var box = Box(confirm.Transform, "Card", Center, Vector2.Zero, new Vector2(900f, 420f), Navy, 32f).SceneObject;

@@ -12,10 +12,12 @@ public sealed partial class PanelBuilder
     public void BuildHomeMenu()
     {
         var panel = NewPanel(Panels.Home, "Home");
-        var title = Label(panel.Transform, "Title", "KERBSIDE", TopLeft, new Vector2(90f, -70f), new Vector2(900f, 170f), 150f, Amber,
+        // A plate behind the name: the showroom's wall behind it is light.
+        var plate = Box(panel.Transform, "Title Plate", TopLeft, new Vector2(60f, -40f), new Vector2(760f, 232f), Navy, 30f);
+        Label(plate.Transform, "Title", "KERBSIDE", TopLeft, new Vector2(30f, 0f), new Vector2(720f, 170f), 150f, Amber,
             TextAnchor.MiddleLeft, bold: true);
-        Label(panel.Transform, "Subtitle", "City bus driving", TopLeft, new Vector2(96f, -230f), new Vector2(900f, 70f), 48f, Paper, TextAnchor.MiddleLeft);
-        Ui.HomePage.Add(SlideIn(title.SceneObject, new Vector2(-500f, 0f)));
+        Label(plate.Transform, "Subtitle", "City bus driving", TopLeft, new Vector2(36f, -156f), new Vector2(700f, 64f), 48f, Paper, TextAnchor.MiddleLeft);
+        Ui.HomePage.Add(SlideIn(plate.SceneObject, new Vector2(-500f, 0f)));
 
         var menu = Node(panel.Transform, "Menu");
         Place(menu, Left, new Vector2(90f, -60f), new Vector2(460f, 560f));
@@ -34,12 +36,13 @@ public sealed partial class PanelBuilder
             Color.FromHex("#CBD5E1"), TextAnchor.LowerRight);
 
         // 1: the home menu stays up while the info page shows over it.
-        var withInfo = NewPanel(Panels.HomeInfo, "Home Info");
-        Label(withInfo.Transform, "Title", "KERBSIDE", TopLeft, new Vector2(90f, -70f), new Vector2(900f, 170f), 150f, Amber, TextAnchor.MiddleLeft, bold: true);
-        var card = Box(withInfo.Transform, "Info Card", Center, Vector2.Zero, new Vector2(1200f, 600f), Navy, 32f).SceneObject;
+        var withInfo = NewPanel(Panels.HomeInfo, "Home Info", Shade);
+        var card = Box(withInfo.Transform, "Info Card", Center, Vector2.Zero, HelpCardSize, Navy, 32f).SceneObject;
+        Label(card.Transform, "Title", "How to play", Top, new Vector2(0f, -24f), new Vector2(1300f, 80f), 60f, Amber, bold: true);
         Label(card.Transform, "Text", "Pick a bus in the garage, pick a route, stop on the pin so the passengers can board, and bring them to the drop stop before the bus's health runs out.",
-            Center, new Vector2(0f, 60f), new Vector2(1080f, 300f), 44f, Paper);
-        First(Back(Action(card.Transform, "Back", "Back", Bottom, new Vector2(0f, 40f), Slate, () => Ui.SetPanel(Panels.Home), 300f)));
+            Top, new Vector2(0f, -104f), new Vector2(1360f, 96f), 32f, Paper);
+        ControlsTable(card.Transform, -214f);
+        First(Back(Action(card.Transform, "Back", "Back", Bottom, new Vector2(0f, 30f), Slate, () => Ui.SetPanel(Panels.Home), 300f)));
         Ui.GameInfo.Add(PopIn(card));
     }
 
@@ -66,7 +69,8 @@ public sealed partial class PanelBuilder
         var panel = NewPanel(Panels.Garage, "Garage");
         var header = Node(panel.Transform, "Header");
         Label(header.Transform, "Title", "Garage", TopLeft, new Vector2(60f, -40f), new Vector2(600f, 110f), 90f, Amber, TextAnchor.MiddleLeft, bold: true);
-        var busName = Label(header.Transform, "Bus Name", "", Top, new Vector2(0f, -50f), new Vector2(800f, 90f), 64f, Paper, bold: true);
+        var namePlate = Box(header.Transform, "Bus Name Plate", Top, new Vector2(0f, -40f), new Vector2(820f, 110f), Navy, 30f);
+        var busName = Label(namePlate.Transform, "Bus Name", "", Center, Vector2.Zero, new Vector2(800f, 90f), 64f, Paper, bold: true);
         header.AddComponent<GarageBusName>(n =>
         {
             n.Label = busName;
@@ -75,8 +79,8 @@ public sealed partial class PanelBuilder
         CashBadge(header.Transform, TopRight, new Vector2(-40f, -40f));
         Ui.GaragePage.Add(SlideIn(header, new Vector2(0f, 200f)));
 
-        Ui.PrevGPage = Button(panel.Transform, "Previous", "<", Left, new Vector2(40f, 0f), new Vector2(140f, 200f), Slate, Game.PrevVehicle, 90f);
-        Ui.NextGPage = First(Button(panel.Transform, "Next", ">", Right, new Vector2(-40f, 0f), new Vector2(140f, 200f), Slate, Game.NextVehicle, 90f));
+        Ui.PrevGPage = Button(panel.Transform, "Previous", "<", Left, new Vector2(40f, 100f), new Vector2(140f, 200f), Slate, Game.PrevVehicle, 90f);
+        Ui.NextGPage = First(Button(panel.Transform, "Next", ">", Right, new Vector2(-40f, 100f), new Vector2(140f, 200f), Slate, Game.NextVehicle, 90f));
 
         var stats = Box(panel.Transform, "Stats", BottomLeft, new Vector2(60f, 60f), new Vector2(560f, 420f), Navy, 28f).SceneObject;
         Label(stats.Transform, "Caption", "Performance", Top, new Vector2(0f, -20f), new Vector2(500f, 60f), 42f, Amber, bold: true);
@@ -89,8 +93,16 @@ public sealed partial class PanelBuilder
         var buy = Node(panel.Transform, "Buy Area");
         Place(buy, BottomRight, new Vector2(-60f, 60f), new Vector2(560f, 420f));
         var priceBox = Box(buy.Transform, "Price", Top, Vector2.Zero, new Vector2(560f, 150f), Navy, 28f);
-        Label(priceBox.Transform, "Caption", "Price", TopLeft, new Vector2(30f, -10f), new Vector2(300f, 50f), 34f, Paper, TextAnchor.MiddleLeft);
-        Ui.VehiclePriceText = Label(priceBox.Transform, "Value", "0", BottomLeft, new Vector2(30f, 15f), new Vector2(500f, 80f), 64f, Amber, TextAnchor.MiddleLeft, bold: true);
+        var forSale = Node(priceBox.Transform, "For Sale");
+        Label(forSale.Transform, "Caption", "Price", TopLeft, new Vector2(30f, -10f), new Vector2(300f, 50f), 34f, Paper, TextAnchor.MiddleLeft);
+        Ui.VehiclePriceText = Label(forSale.Transform, "Value", "0", BottomLeft, new Vector2(30f, 15f), new Vector2(500f, 80f), 64f, Amber, TextAnchor.MiddleLeft, bold: true);
+        var owned = Label(priceBox.Transform, "Owned", "Owned", Center, Vector2.Zero, new Vector2(500f, 100f), 64f, Go, bold: true);
+        owned.SceneObject.SetActive(false);
+        priceBox.SceneObject.AddComponent<GaragePriceTag>(t =>
+        {
+            t.Price = forSale;
+            t.Owned = owned.SceneObject;
+        });
         var buyButton = Action(buy.Transform, "Buy", "Buy", Bottom, Vector2.Zero, Amber, Game.BuyByCash, 560f);
         Ui.GarageBuy = buyButton.SceneObject;
         buyButton.GetComponentInChildren<Text>(includeInactive: true)!.Alignment = TextAnchor.MiddleLeft;
@@ -112,11 +124,11 @@ public sealed partial class PanelBuilder
     public void BuildEarnScreens()
     {
         var earn = Panel(Canvas, "Earn Free", Shade);
-        var card = Box(earn.Transform, "Card", Center, Vector2.Zero, new Vector2(1400f, 700f), Navy, 32f).SceneObject;
+        var card = Box(earn.Transform, "Card", Center, Vector2.Zero, new Vector2(1400f, 760f), Navy, 32f).SceneObject;
         Label(card.Transform, "Title", "Free cash", Top, new Vector2(0f, -30f), new Vector2(1200f, 100f), 70f, Amber, bold: true);
-        Ui.EarnFree1 = First(Offer(card.Transform, 1, new Vector2(-440f, 30f), "Visit our site"));
-        Ui.EarnFree2 = Offer(card.Transform, 2, new Vector2(0f, 30f), "Rate the game");
-        Ui.EarnFree3 = Offer(card.Transform, 3, new Vector2(440f, 30f), "More games");
+        Ui.EarnFree1 = First(Offer(card.Transform, 1, new Vector2(-440f, 70f), "Visit our site"));
+        Ui.EarnFree2 = Offer(card.Transform, 2, new Vector2(0f, 70f), "Rate the game");
+        Ui.EarnFree3 = Offer(card.Transform, 3, new Vector2(440f, 70f), "More games");
         Action(card.Transform, "Sponsor", "Watch a break: +5000", Bottom, new Vector2(0f, 150f), Go, () => Game.FreeCash(5000f), 640f);
         Back(Action(card.Transform, "Close", "Close", Bottom, new Vector2(0f, 30f), Slate, () => Ui.EarnFreeState(false), 300f));
         earn.SetActive(false);
@@ -134,7 +146,7 @@ public sealed partial class PanelBuilder
         prompt.SetActive(false);
         Ui.EarnPrompt = prompt;
 
-        var more = Box(Canvas, "More Options", TopRight, new Vector2(-40f, -380f), new Vector2(330f, 330f), Navy, 28f).SceneObject;
+        var more = Box(Canvas, "More Options", TopRight, new Vector2(-40f, -380f), new Vector2(330f, 360f), Navy, 28f).SceneObject;
         First(Action(more.Transform, "Privacy", "Privacy", Top, new Vector2(0f, -20f), Slate, AdEmpty.YinSiZhengCe_Static, 290f));
         Action(more.Transform, "More Games", "More games", Top, new Vector2(0f, -130f), Slate, AdEmpty.ADShowMoreExciting_Static, 290f);
         Back(Action(more.Transform, "Close", "Close", Top, new Vector2(0f, -240f), Slate, () => Ui.MoreOption(false), 290f));

@@ -47,10 +47,9 @@ public sealed partial class PanelBuilder
             new Vector2(900f, 50f), 32f, Paper);
         hud.Objective = objective;
         var door = HudButton(panel.Transform, ControlAction.Door, Right, new Vector2(-40f, 120f), new Vector2(200f, 110f), Amber, Game.PassangerBoardOn, 40f);
-        var pinHint = Box(panel.Transform, "Pin Hint", Right, new Vector2(-40f, 250f), new Vector2(200f, 50f), Sky, 25f);
-        Label(pinHint.Transform, "Text", "STOP", Center, Vector2.Zero, new Vector2(190f, 50f), 30f, Paper, bold: true);
-        var passengers = Box(panel.Transform, "Passenger Badge", Right, new Vector2(-40f, 320f), new Vector2(200f, 50f), Shade, 25f);
-        Label(passengers.Transform, "Text", "PASSENGERS", Center, Vector2.Zero, new Vector2(190f, 50f), 24f, Paper, bold: true);
+        // Read-outs, not buttons: the HUD's dark plates with a coloured edge, square-cornered, no fill colour.
+        var pinHint = ReadOut(panel.Transform, "Pin Hint", "STOP", new Vector2(-40f, 250f), Sky);
+        var passengers = ReadOut(panel.Transform, "Passenger Badge", "PASSENGERS", new Vector2(-40f, 320f), Amber);
         var strip = Box(top.Transform, "Route Strip", Top, new Vector2(0f, -185f), new Vector2(600f, 10f), Amber, 5f);
         var levelName = Label(top.Transform, "Route Tip", "Pick up, then drop off", TopLeft, new Vector2(570f, -130f), new Vector2(420f, 40f), 28f, Paper, TextAnchor.MiddleLeft);
         var map = BuildRouteMap(panel.Transform, hud);
@@ -144,6 +143,15 @@ public sealed partial class PanelBuilder
     }
 
     // The steering buttons stay screen-only: the driving component reads the steering keys itself.
+    private static Image ReadOut(Transform parent, string name, string text, Vector2 position, Color edge)
+    {
+        var plate = Box(parent, name, Right, position, new Vector2(200f, 50f), Shade, 6f);
+        plate.RaycastTarget = false;
+        Box(plate.Transform, "Edge", Left, Vector2.Zero, new Vector2(8f, 50f), edge, 0f).RaycastTarget = false;
+        Label(plate.Transform, "Text", text, Left, new Vector2(20f, 0f), new Vector2(176f, 50f), 26f, Paper, TextAnchor.MiddleLeft, bold: true);
+        return plate;
+    }
+
     private static DriveButton Pedal(Transform parent, ControlAction action, Vector2 position, Vector2 size, Color color,
         Vector2? anchor = null, Vector2? at = null)
     {
