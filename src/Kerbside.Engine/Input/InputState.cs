@@ -13,6 +13,7 @@ internal sealed class InputState
     private readonly RawTouch[] lastTouches = new RawTouch[MaxTouches];
     private int lastTouchCount;
     private bool mouseFingerDown;
+    private bool started;
 
     public int TouchCount { get; private set; }
     public Vector2 MousePosition => current.MousePosition;
@@ -25,7 +26,9 @@ internal sealed class InputState
     {
         current.CopyTo(previous);
         raw.CopyTo(current);
-        MouseDelta = current.MousePosition - previous.MousePosition;
+        // Where the pointer was before the first frame is unknown: no jump from the origin.
+        MouseDelta = started ? current.MousePosition - previous.MousePosition : Vector2.Zero;
+        started = true;
         BuildTouches();
     }
 
