@@ -19,6 +19,12 @@ public sealed class HudCacheTests
         }
     }
 
+    /// <summary>Another language: every text reads differently.</summary>
+    public sealed class Shouting : ICaptions
+    {
+        public string Display(string text) => text + "!";
+    }
+
     public sealed class Hud
     {
         public required HeadlessHost Host;
@@ -68,6 +74,7 @@ public sealed class HudCacheTests
         { "a sprite is redrawn in place", h => h.Badge.Sprite!.Apply() },
         { "the wheel turns", h => h.Wheel.Angle = 12f },
         { "the wheel texture is redrawn", h => h.Wheel.Texture.Apply() },
+        { "the player picks another language", h => UiSystem.Of(h.Host.Runtime).Captions = new Shouting() },
     };
 
     [Theory]

@@ -115,8 +115,10 @@ internal sealed class HudCache : IDisposable
                     h = Mix(h, BitConverter.SingleToInt32Bits(image.CornerRadius));
                     break;
                 case Text text:
-                    h = Mix(h, string.GetHashCode(text.Value, StringComparison.Ordinal));
-                    h = Mix(h, text.Value.Length);
+                    // What is painted is the caption in the player's language, which changes without the text.
+                    var shown = ui.Display(text.Value);
+                    h = Mix(h, string.GetHashCode(shown, StringComparison.Ordinal));
+                    h = Mix(h, shown.Length);
                     h = Mix(h, BitConverter.SingleToInt32Bits(text.FontSize));
                     h = Mix(h, BitConverter.SingleToInt32Bits(text.LineSpacing));
                     h = Mix(h, (int)text.Alignment | (int)text.Overflow << 8 | (text.Bold ? 1 << 16 : 0));
