@@ -33,6 +33,18 @@ public static class Quat
             (float)((cy * cx * cz) + (sy * sx * sz)));
     }
 
+    /// <summary>
+    /// <see cref="Euler(float, float, float)"/> with no yaw, in single precision: a joint's swing
+    /// and spread, set every frame for every animated limb, at a third of the cost.
+    /// </summary>
+    public static Quaternion EulerXZ(float x, float z)
+    {
+        var (sx, cx) = MathF.SinCos(x * (0.5f * MathF.PI / 180f));
+        if (z == 0f) return new Quaternion(sx, 0f, 0f, cx);
+        var (sz, cz) = MathF.SinCos(z * (0.5f * MathF.PI / 180f));
+        return new Quaternion(sx * cz, -sx * sz, cx * sz, cx * cz);
+    }
+
     /// <summary>Rotation from Euler angles in degrees, applied Z, then X, then Y.</summary>
     public static Quaternion Euler(Vector3 euler) => Euler(euler.X, euler.Y, euler.Z);
 

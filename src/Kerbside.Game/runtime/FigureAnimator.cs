@@ -126,12 +126,12 @@ public sealed class FigureAnimator : Behaviour
     // Angles are degrees about each joint's X (negative swings a limb forward) and Z.
     private Pose Walking()
     {
-        float s = MathF.Sin(walkPhase), c = MathF.Cos(walkPhase);
+        var (s, c) = MathF.SinCos(walkPhase);
         const float lean = 4f;
         return new Pose
         {
             // Highest as the legs pass each other, lowest with both feet down: once per step.
-            BodyY = bodyRest.Y + BobHeight * (MathF.Cos(2f * walkPhase) - 1f) * 0.5f,
+            BodyY = bodyRest.Y + BobHeight * ((c * c) - (s * s) - 1f) * 0.5f,
             Pitch = lean,
             Roll = 1.2f * s,
             LegRoll = -1.2f * s,
@@ -190,7 +190,7 @@ public sealed class FigureAnimator : Behaviour
     private void Apply(in Pose p)
     {
         if (body is not null)
-            body.SetLocalPositionAndRotation(new Vector3(bodyRest.X, p.BodyY, bodyRest.Z), Quat.Euler(p.Pitch, 0f, p.Roll));
+            body.SetLocalPositionAndRotation(new Vector3(bodyRest.X, p.BodyY, bodyRest.Z), Quat.EulerXZ(p.Pitch, p.Roll));
         Rotate(leftLeg, p.LegL, p.LegRoll);
         Rotate(rightLeg, p.LegR, p.LegRoll);
         Rotate(leftKnee, p.KneeL, 0f);
@@ -204,7 +204,7 @@ public sealed class FigureAnimator : Behaviour
 
     private static void Rotate(Transform? joint, float x, float z)
     {
-        if (joint is not null) joint.LocalRotation = Quat.Euler(x, 0f, z);
+        if (joint is not null) joint.LocalRotation = Quat.EulerXZ(x, z);
     }
 
     private struct Pose

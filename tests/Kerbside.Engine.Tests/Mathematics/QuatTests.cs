@@ -278,4 +278,22 @@ public class QuatTests
         Assert.Equal(Vector3.Transform(v, q), Quat.Rotate(q, v));
         MathAssert.Near(1f, Quat.Dot(q, q), 1e-5f);
     }
+
+    [Fact]
+    public void TheYawlessShortcutTurnsAsEulerDoes()
+    {
+        float[] angles = [-120f, -90f, -26f, -0.5f, 0f, 0.25f, 4f, 38f, 90f, 179f, 360f];
+        foreach (float x in angles)
+        {
+            foreach (float z in angles)
+            {
+                var fast = Quat.EulerXZ(x, z);
+                var exact = Quat.Euler(x, 0f, z);
+                // The same rotation: both map the axes alike.
+                foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+                    Assert.True(Vector3.Distance(Vector3.Transform(axis, fast), Vector3.Transform(axis, exact)) < 2e-6f, $"x {x}, z {z}");
+                Assert.Equal(1f, fast.Length(), 5);
+            }
+        }
+    }
 }
