@@ -8,7 +8,8 @@ namespace Kerbside.Engine;
 public sealed class HeadlessHost : Host
 {
     private readonly string? ownedDirectory;
-    private readonly List<LogEntry> logLines = new();
+    // Room for a long run's lines up front, so recording them does not read as the game allocating.
+    private readonly List<LogEntry> logLines = new(4096);
     private readonly List<string> openedUrls = new();
 
     /// <summary>A host with a screen of the given size and a store in a fresh temporary folder of its own, removed with the host.</summary>

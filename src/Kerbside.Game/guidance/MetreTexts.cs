@@ -8,7 +8,15 @@ namespace Kerbside.Game;
 /// </summary>
 internal sealed class MetreTexts
 {
+    // The distances of a town's routes, made up front so a new distance allocates nothing mid-drive.
+    private const int PreparedMetres = 2000;
+
     private readonly Dictionary<int, string> texts = new();
+
+    public MetreTexts()
+    {
+        for (int m = 0; m <= PreparedMetres; m += 5) Get(m);
+    }
 
     public static int Round(float metres)
     {

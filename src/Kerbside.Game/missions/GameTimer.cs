@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Kerbside.Engine;
 
 namespace Kerbside.Game;
@@ -17,9 +18,31 @@ public sealed class GameTimer : Behaviour
     public float _thetimetaken;
     public string CompleteTime = "";
 
-    // The texts change once a second; rebuilding them only then keeps the frame free of allocations.
+    // The texts change once a second, and each is made once per process: a clock that ticks
+    // allocates nothing. The tables outlive any one game and take concurrent readers and writers.
+    private static readonly ConcurrentDictionary<int, string> CountdownTexts = new();
+    private static readonly ConcurrentDictionary<int, string> ElapsedTexts = new();
+
     private int countdownKey = int.MinValue;
     private int elapsedKey = -1;
+
+    // The first hour of the elapsed clock and twenty minutes of countdown (every form of each),
+    // made behind the loading screen: a clock passing a new second for the first time would
+    // otherwise allocate mid-drive.
+    private const int PreparedSeconds = 3600;
+    private const int PreparedMinutes = 20;
+    private static int prepared;
+
+    protected override void Awake()
+    {
+        if (Interlocked.Exchange(ref prepared, 1) != 0) return;
+        for (int t = 0; t < PreparedSeconds; t++) ElapsedTexts.GetOrAdd(t, ElapsedText);
+        // The countdown shows 0 to 60 seconds within a minute.
+        for (int key = 0; key < PreparedMinutes * 1000 * 4; key++)
+        {
+            if (key / 4 % 1000 <= 60) CountdownTexts.GetOrAdd(key, CountdownFromKey);
+        }
+    }
 
     protected override void Update()
     {
@@ -49,17 +72,23 @@ public sealed class GameTimer : Behaviour
         int m = (int)minutes;
         int r = (int)MathF.Round(seconds, MidpointRounding.ToEven);
         int form = minutes < 10f && seconds > 9f ? 0 : minutes > 9f && seconds < 10f ? 1 : minutes < 10f && seconds < 10f ? 2 : 3;
-        int key = (m * 1000 + r) * 4 + form;
+        int key = ((m * 1000) + r) * 4 + form;
         if (key == countdownKey) return;
         countdownKey = key;
-        timerText = form switch
-        {
-            0 => "0" + m + " : " + r,
-            1 => m + " : 0" + r,
-            2 => "0" + m + " : 0" + r,
-            _ => m + " : " + r,
-        };
+        timerText = m >= 0 && r is >= 0 and < 1000 ? CountdownTexts.GetOrAdd(key, CountdownFromKey) : CountdownText(m, r, form);
     }
+
+    private static string CountdownFromKey(int key) => CountdownText(key / 4 / 1000, key / 4 % 1000, key % 4);
+
+    private static string ElapsedText(int t) => (t < 600 ? "0" : "") + (t / 60) + (t % 60 < 10 ? " : 0" : " : ") + (t % 60);
+
+    private static string CountdownText(int m, int r, int form) => form switch
+    {
+        0 => "0" + m + " : " + r,
+        1 => m + " : 0" + r,
+        2 => "0" + m + " : 0" + r,
+        _ => m + " : " + r,
+    };
 
     public void ConvertSecondsToMinutes(float _totalSeconds)
     {
@@ -83,9 +112,7 @@ public sealed class GameTimer : Behaviour
         int s = (int)_thetimetaken;
         if (s == elapsedKey && CompleteTime.Length > 0) return CompleteTime;
         elapsedKey = s;
-        int m = s / 60;
-        int r = s % 60;
-        CompleteTime = (s < 600 ? "0" : "") + m + (r < 10 ? " : 0" : " : ") + r;
+        CompleteTime = ElapsedTexts.GetOrAdd(s, ElapsedText);
         return CompleteTime;
     }
 }

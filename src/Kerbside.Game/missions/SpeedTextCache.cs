@@ -12,7 +12,15 @@ internal sealed class SpeedTextCache
 {
     private const string Format = "0.0";
 
+    // Speeds a bus reaches, made up front so the first drive past each tenth allocates nothing.
+    private const int PreparedTenths = 1500;
+
     private readonly ConcurrentDictionary<long, string> texts = new();
+
+    public SpeedTextCache()
+    {
+        for (int tenths = 0; tenths <= PreparedTenths; tenths++) Get(tenths / 10f);
+    }
 
     public string Get(float speed)
     {
