@@ -13,7 +13,11 @@ public partial class CaptionTests
     /// <summary>Every text a scene holds, shown or not, with the bus names and level captions it writes later.</summary>
     private static IEnumerable<string> TextsOf(GameHarness h)
     {
-        foreach (var t in SceneObject.FindComponents<Text>(includeInactive: true)) yield return t.Value;
+        foreach (var t in SceneObject.FindComponents<Text>(includeInactive: true))
+        {
+            // The F3 overlay's frame-rate read-outs are for whoever tunes the game: units, not captions.
+            if (t.GetComponentInParent<DebugOverlay>() is null) yield return t.Value;
+        }
         foreach (var bus in BusCatalog.All) yield return bus.Name;
     }
 
