@@ -129,7 +129,7 @@ public sealed class TownLayoutTests(TownFixture town) : IClassFixture<TownFixtur
         Assert.True(t.PlazaRadius >= 15f, $"plaza radius {t.PlazaRadius}");
         Assert.All(t.LaneWaypoints, p => Assert.True(Vector3.Distance(p, t.PlazaCenter) > t.PlazaRadius + 5f, $"a lane runs through the plaza at {p}"));
 
-        // The site stands beside a road: the nearest lane point is just outside it, none inside.
+        // The site stands beside a road, set back from its kerb: the nearest lane point is a few metres outside it, none inside.
         var half = t.ConstructionSiteSize * 0.5f;
         float OutsideBy(Vector3 p)
         {
@@ -138,7 +138,7 @@ public sealed class TownLayoutTests(TownFixture town) : IClassFixture<TownFixtur
         }
         Assert.All(t.LaneWaypoints, p => Assert.True(OutsideBy(p) > 0f, $"lane point {p} inside the building site"));
         float nearest = t.LaneWaypoints.Min(OutsideBy);
-        Assert.True(nearest < 3f, $"the building site is {nearest:F1} m from the nearest lane");
+        Assert.True(nearest < 5f, $"the building site is {nearest:F1} m from the nearest lane");
 
         // The river zone lies below ground level and past every road.
         float top = t.RiverZoneCenter.Y + t.RiverZoneSize.Y * 0.5f;

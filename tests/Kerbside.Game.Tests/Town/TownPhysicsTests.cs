@@ -108,8 +108,8 @@ public sealed class TownPhysicsTests(TownFixture town) : IClassFixture<TownFixtu
     [Fact]
     public void Block_corners_are_rounded_for_a_turning_bus_where_the_kerb_is_drawn()
     {
-        // The promised kerb radius: wide enough for a 12 m bus to turn from its lane.
-        const float radius = 8f;
+        // The promised kerb radius: wide enough for the longest bus to turn right from its lane.
+        const float radius = 11f;
         var t = town.Current();
         var lines = town.Lines();
         for (int i = 0; i + 1 < lines.Length; i++)

@@ -15,6 +15,7 @@ internal static class BlockBuilder
 
     private const float FurnitureLateral = TownGrid.RoadHalfWidth + FurnitureInset;
     private const float WalkLateral = TownGrid.RoadHalfWidth + 2f;
+    private const float FurnitureFromCorner = 25f;
 
     /// <summary>The four streets round a block, each driven with the block on its right, in order round it.</summary>
     public static StreetFrame[] Sides(TownArea a)
@@ -44,7 +45,8 @@ internal static class BlockBuilder
         {
             float length = MathF.Abs(Vector3.Dot(side.Along, new Vector3(a.Width, 0f, a.Depth))) + TownGrid.RoadHalfWidth * 2f;
             int slot = 0;
-            for (float s = 20f; s <= length - 20f; s += 9f, slot++)
+            // Clear of the corners, where a turning bus's front and rear swing over the kerb.
+            for (float s = FurnitureFromCorner; s <= length - FurnitureFromCorner; s += 9f, slot++)
             {
                 var p = side.At(s, FurnitureLateral, y);
                 if (!ctx.IsFree(p.X, p.Z, 1.2f)) continue;

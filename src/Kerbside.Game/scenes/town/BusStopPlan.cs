@@ -6,7 +6,7 @@ namespace Kerbside.Game;
 /// One stop placed on a lane: the bus stands in the kerb-side lane a little past the middle of
 /// the block, the shelter stands at the back of the sidewalk by the bus's front door.
 /// </summary>
-internal sealed record BusStopPlan(RoadSegment Segment, bool Forward)
+internal sealed record BusStopPlan(RoadSegment Segment, bool Forward, string Name)
 {
     /// <summary>Where along its lane the bus stands.</summary>
     public const float PinAlong = 46f;

@@ -11,6 +11,9 @@ internal static class BusStopPlanner
     private static readonly (bool AlongX, int Line, int Step, bool Forward)[] Sites =
     [
         (true, 1, 1, true),   // the first street east of the depot
+        (true, 1, 3, true),   // two blocks further east on the same street
+        (true, 2, 1, true),
+        (false, 2, 1, true),
         (true, 1, 2, false),
         (true, 2, 0, true),
         (true, 2, 3, false),
@@ -42,14 +45,29 @@ internal static class BusStopPlanner
         (false, 0, 5, true),
     ];
 
+    // Street names, south to north for the roads along X and west to east for those along Z.
+    private static readonly string[] StreetsAlongX =
+        ["South Ring", "Depot Street", "Park Street", "Market Street", "Plaza Street", "Mill Street", "Stadium Street", "Quay Road"];
+
+    private static readonly string[] StreetsAlongZ =
+        ["West Ring", "Elm Avenue", "Oak Avenue", "Plaza Avenue", "Bank Avenue", "Tower Avenue", "Harbour Avenue", "East Ring"];
+
     public static List<BusStopPlan> Plan(RoadNetwork network)
     {
         var plans = new List<BusStopPlan>(Sites.Length);
         foreach (var (alongX, line, step, forward) in Sites)
         {
             var segment = alongX ? network.AlongX(line, step) : network.AlongZ(line, step);
-            plans.Add(new BusStopPlan(segment, forward));
+            plans.Add(new BusStopPlan(segment, forward, Name(alongX, line, step, forward)));
         }
         return plans;
+    }
+
+    /// <summary>"Depot Street 2 eastbound": the street, its block counted from the west or south, the way the bus faces.</summary>
+    private static string Name(bool alongX, int line, int step, bool forward)
+    {
+        string street = alongX ? StreetsAlongX[line] : StreetsAlongZ[line];
+        string way = alongX ? (forward ? "eastbound" : "westbound") : (forward ? "northbound" : "southbound");
+        return $"{street} {step + 1} {way}";
     }
 }

@@ -7,6 +7,9 @@ public sealed class BusStopSite
 {
     public string Name = "";
 
+    /// <summary>Where it stands, as the level catalogue names it ("Depot Street 2 eastbound").</summary>
+    public string Street = "";
+
     /// <summary>Centre of the kerb-side lane at road height, where the bus stands.</summary>
     public Vector3 PinPosition;
 

@@ -26,7 +26,8 @@ internal static class ConstructionSiteBuilder
     public static TownArea Area(RoadNetwork network)
     {
         var lane = Lane(network);
-        var p = lane.At(From, TownGrid.RoadHalfWidth + 0.5f);
+        // Set back from the kerb: a bus's front swings over the sidewalk as it comes round the corner.
+        var p = lane.At(From, TownGrid.RoadHalfWidth + 2.5f);
         var q = lane.At(To, TownGrid.RoadHalfWidth + Deep);
         return new TownArea(MathF.Min(p.X, q.X), MathF.Min(p.Z, q.Z), MathF.Max(p.X, q.X), MathF.Max(p.Z, q.Z));
     }

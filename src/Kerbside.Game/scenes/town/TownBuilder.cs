@@ -21,6 +21,9 @@ public static class TownBuilder
     /// <summary>Triangles of the last town built, for the benchmark and the tests.</summary>
     public static int LastTriangleCount { get; private set; }
 
+    /// <summary>The layout of the last town built: where a route line or a test finds the lanes and stops.</summary>
+    public static TownLayout? LastLayout { get; private set; }
+
     /// <summary>Milliseconds the last build took.</summary>
     public static double LastBuildMilliseconds { get; private set; }
 
@@ -30,7 +33,8 @@ public static class TownBuilder
         var clock = Stopwatch.StartNew();
         var root = new SceneObject("Town") { IsStatic = true };
         var ctx = new TownContext(root, Seed);
-        var network = new RoadNetwork();
+        var routes = StopRoutes.Shared;
+        var network = routes.Network;
         var layout = new TownLayout
         {
             RoadHalfWidth = TownGrid.RoadHalfWidth,
@@ -43,7 +47,7 @@ public static class TownBuilder
         };
         var walkPoints = new List<Vector3>();
 
-        var stops = BusStopPlanner.Plan(network);
+        var stops = routes.Stops;
         foreach (var stop in stops) ctx.Take(stop.SidewalkArea);
         ctx.Take(DepotBuilder.GateArea);
 
@@ -58,17 +62,17 @@ public static class TownBuilder
         OutskirtsBuilder.Build(ctx, walkPoints);
         foreach (var stop in stops) BusStopBuilder.Build(ctx, stop);
 
-        var lanes = new LaneGraph(network);
-        layout.LaneWaypoints = lanes.Points;
-        layout.LaneLinks = lanes.Links;
-        layout.LaneLinkJunctions = lanes.LinkJunctions;
-        layout.Stops = Sites(network, lanes, stops, layout.DepotSpawnPosition);
+        layout.LaneWaypoints = routes.Lanes.Points;
+        layout.LaneLinks = routes.Lanes.Links;
+        layout.LaneLinkJunctions = routes.Lanes.LinkJunctions;
+        layout.Stops = Sites(routes, layout.DepotSpawnPosition);
         layout.SidewalkPoints = walkPoints;
         layout.Crossings = RoadMarkings.Crossings(network).ToList();
         layout.Walks = TownWalks.Build(network, stops);
 
         LastTriangleCount = ctx.Finish() + layout.DepotGate.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount;
         LastBuildMilliseconds = clock.Elapsed.TotalMilliseconds;
+        LastLayout = layout;
         return layout;
     }
 
@@ -101,35 +105,17 @@ public static class TownBuilder
     }
 
     /// <summary>The stops with their route lengths from the depot, nearest first, named in that order.</summary>
-    private static List<BusStopSite> Sites(RoadNetwork network, LaneGraph lanes, List<BusStopPlan> stops, Vector3 spawn)
+    private static List<BusStopSite> Sites(StopRoutes routes, Vector3 spawn)
     {
-        // Out of the gate onto either lane of the depot's street.
-        var gateStreet = network.AlongX(DepotBuilder.BlockJ + 1, DepotBuilder.BlockI);
-        var gate = new Vector3(DepotBuilder.GateX, 0f, gateStreet.Frame.Start.Z);
-        float toGate = Vector3.Distance(new Vector3(spawn.X, 0f, spawn.Z), gate);
-        var seeds = new List<(int, float)>();
-        foreach (bool forward in (ReadOnlySpan<bool>)[true, false])
-        {
-            float gateAlong = MathF.Abs(Vector3.Dot(gate - gateStreet.Lane(forward).Start, gateStreet.Lane(forward).Along));
-            foreach (int p in lanes.LanePoints(gateStreet, forward))
-            {
-                float along = lanes.AlongOf(gateStreet, forward, p);
-                if (along >= gateAlong) seeds.Add((p, toGate + along - gateAlong));
-            }
-        }
-        var distances = lanes.Distances(seeds);
-
+        var gate = new Vector3(DepotBuilder.GateX, 0f, TownGrid.Line(DepotBuilder.BlockJ + 1));
+        var distances = routes.FromDepotGate(Vector3.Distance(new Vector3(spawn.X, 0f, spawn.Z), gate));
         var sites = new List<BusStopSite>();
-        foreach (var stop in stops)
+        foreach (var stop in routes.Stops)
         {
-            float best = float.PositiveInfinity;
-            foreach (int p in lanes.LanePoints(stop.Segment, stop.Forward))
-            {
-                float along = lanes.AlongOf(stop.Segment, stop.Forward, p);
-                if (along <= BusStopPlan.PinAlong) best = MathF.Min(best, distances[p] + BusStopPlan.PinAlong - along);
-            }
+            float best = routes.DistanceTo(distances, stop);
             sites.Add(new BusStopSite
             {
+                Street = stop.Name,
                 PinPosition = stop.Pin,
                 PinRotation = stop.Lane.Facing,
                 WaitingPosition = stop.Waiting,

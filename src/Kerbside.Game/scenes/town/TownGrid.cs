@@ -16,8 +16,12 @@ internal static class TownGrid
     public const float SidewalkWidth = 4f;
     public const float SidewalkHeight = 0.15f;
 
-    /// <summary>Kerb radius at the block corners: enough for a 12 m bus to turn right from its lane.</summary>
-    public const float KerbRadius = 8f;
+    /// <summary>
+    /// Kerb radius at the block corners. The kerb-side lane's arc round it (12.75 m) is wider than
+    /// the tightest turn of the longest bus, so every bus turns right from its own lane at walking
+    /// pace without its rear wheels climbing the corner.
+    /// </summary>
+    public const float KerbRadius = 11f;
 
     /// <summary>From a junction's centre to where its rounded corners end.</summary>
     public const float JunctionReach = RoadHalfWidth + KerbRadius;
