@@ -69,7 +69,8 @@ public class GameScreenTests(GameScreenRuns runs) : IClassFixture<GameScreenRuns
         Assert.True(Share(image, 40, 580, 160, 680, (0x33, 0x41, 0x55), 30) > 0.5, "the left steering button");
         Assert.True(Share(image, 1120, 500, 1250, 690, (0x2A, 0x9D, 0x8F)) > 0.6, "the gas pedal");
         Assert.True(Share(image, 965, 550, 1095, 690, (0xE6, 0x39, 0x46)) > 0.6, "the brake pedal");
-        Assert.True(Share(image, 520, 320, 760, 560, (0xD6, 0x28, 0x28), 70) > 0.05, "the red city bus ahead of the camera");
+        // Red in sun or in shade: the first route starts toward the sun, with the bus's back in shadow.
+        Assert.True(Share(image, 520, 320, 760, 560, (0xB8, 0x24, 0x24), 90) > 0.05, "the red city bus ahead of the camera");
     }
 
     [WindowFact]

@@ -17,7 +17,7 @@ public static class LevelBuilder
     private const float SpawnBack = 32f;
 
     public sealed record Result(List<SceneNode> Levels, List<SceneNode> SpawnPoints, List<SceneNode> WaitingGroups,
-        SceneNode DropMarker, IReadOnlyList<LevelDef> Plan);
+        SceneNode DropMarker);
 
     public static Result Build(TownLayout town, Missions[] missions, Transform? parent)
     {
@@ -28,9 +28,8 @@ public static class LevelBuilder
         var groups = new List<SceneNode>();
         for (int i = 0; i < plan.Count; i++)
         {
-            var def = plan[i];
-            var pick = town.Stops[def.PickStop];
-            var drop = town.Stops[def.DropStop];
+            var (pick, drop) = plan[i];
+            int passengers = LevelCatalog.PassengerCount(i);
             var forward = Vector3.Transform(Vector3.UnitZ, pick.PinRotation);
 
             var level = new SceneNode("Level " + (i + 1), root.Transform);
@@ -42,9 +41,9 @@ public static class LevelBuilder
             templates.SetActive(false);
             var side = Vector3.Transform(Vector3.UnitZ, pick.WaitingRotation);
             var along = Vector3.Cross(Vector3.UnitY, side);
-            for (int p = 0; p < def.Passengers; p++)
+            for (int p = 0; p < passengers; p++)
             {
-                var spot = pick.WaitingPosition + along * ((p - (def.Passengers - 1) * 0.5f) * 0.9f) - side * (p % 2 * 0.5f);
+                var spot = pick.WaitingPosition + along * ((p - (passengers - 1) * 0.5f) * 0.9f) - side * (p % 2 * 0.5f);
                 PeopleFactory.Passenger(i * 7 + p, templates.Transform, spot, pick.WaitingRotation);
             }
             var spawner = new SceneNode("Passenger Spawner", level.Transform) { Layer = GameLayers.Zones };
@@ -65,7 +64,7 @@ public static class LevelBuilder
             {
                 r.Spawner = zone;
                 r.Pin = pickPin.GetComponent<DropPinTrigger>();
-                r.Passengers = def.Passengers;
+                r.Passengers = passengers;
             });
             var checkpoint = new SceneNode("Checkpoint", level.Transform) { Tag = GameTags.CheckPoint };
             checkpoint.Transform.SetPositionAndRotation(pick.PinPosition + forward * 28f + Vector3.UnitY * 2f, pick.PinRotation);
@@ -93,33 +92,17 @@ public static class LevelBuilder
             missions[i].PickUpPoint = level.Transform;
         }
         var marker = DropMarker(root.Transform);
-        return new Result(levels, spawns, groups, marker, plan);
+        return new Result(levels, spawns, groups, marker);
     }
 
-    /// <summary>Pick-up stops by their distance from the depot; each drop stop about the planned distance away.</summary>
-    public static IReadOnlyList<LevelDef> PlanRoutes(TownLayout town)
+    /// <summary>Each level's pick-up and drop stop among the town's stops.</summary>
+    private static List<(BusStopSite Pick, BusStopSite Drop)> PlanRoutes(TownLayout town)
     {
-        var stops = town.Stops;
-        var plan = new List<LevelDef>();
+        var plan = new List<(BusStopSite, BusStopSite)>();
         for (int i = 0; i < LevelCatalog.Count; i++)
         {
-            int pick = i % stops.Count;
-            float wanted = LevelCatalog.PlannedDistance(i) * 0.7f;
-            int drop = -1;
-            float best = float.MaxValue;
-            for (int s = 0; s < stops.Count; s++)
-            {
-                if (s == pick) continue;
-                float d = Vector3.Distance(stops[s].PinPosition, stops[pick].PinPosition);
-                float miss = MathF.Abs(d - wanted);
-                if (miss < best)
-                {
-                    best = miss;
-                    drop = s;
-                }
-            }
-            plan.Add(new LevelDef(i, pick, drop, LevelCatalog.PassengerCount(i), LevelCatalog.Cash(i), LevelCatalog.Experience(i),
-                LevelCatalog.Seconds(i), LevelCatalog.PlannedDistance(i), SpawnBack));
+            var (pick, drop) = LevelCatalog.Stops(i);
+            plan.Add((town.Stops.First(s => s.Street == pick.Name), town.Stops.First(s => s.Street == drop.Name)));
         }
         return plan;
     }
