@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Game;
+
+namespace Kerbside.Playthrough;
+
+/// <summary>
+/// One level played with one bus as a player would: chosen through the stored keys, driven
+/// from the spawn onto the pick-up pin, the door opened and closed with E, then driven to the
+/// drop pin, every move by keys along the route line's points.
+/// </summary>
+public sealed class Playthrough : IDisposable
+{
+    private const int FrameLimit = 60 * 60 * 10;
+
+    private readonly HeadlessHost host;
+    private readonly string dataDirectory;
+    private readonly int level;
+    private readonly int busIndex;
+    private int frames;
+
+    public Playthrough(int level, int busIndex)
+    {
+        this.level = level;
+        this.busIndex = busIndex;
+        dataDirectory = Path.Combine(Path.GetTempPath(), "kerbside-playthrough-" + Guid.NewGuid().ToString("N"));
+        host = new HeadlessHost(new HostOptions { DataDirectory = dataDirectory, PrintLog = false });
+        var store = host.Runtime.Store;
+        store.SetInt("SelectBus", busIndex);
+        store.SetInt(BusCatalog.All[busIndex].Key, 1);
+        store.SetInt("StartLevel", level);
+        store.SetInt("FreeModeOn", 0);
+        store.Save();
+    }
+
+    public sealed record Outcome(int Level, string Bus, bool Completed, string Reason, float Seconds, float Limit, float Health)
+    {
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"level {Level + 1,2}  {Bus,-20} {(Completed ? "complete" : "FAILED: " + Reason)}  {Seconds,6:0.0} s of {Limit,4:0} s  health {Health,3:0}");
+    }
+
+    public Outcome Run()
+    {
+        var spec = BusCatalog.All[busIndex];
+        GameScenes.Register();
+        SceneManager.LoadScene(GameScenes.Play);
+        Frames(90);
+        var game = MissionManager.instance ?? throw new InvalidOperationException("no game controller");
+        var bus = game.PlayerIns ?? throw new InvalidOperationException("no bus");
+        var manager = bus.GetComponent<ManagerOnTruck>()!;
+        var town = TownBuilder.LastLayout!;
+        float limit = game.GMissionLevels[game.LevelType].MissionIndex[level].Timers;
+        Outcome Fail(string reason) => new(level, spec.Name, false, reason, game.GTime!._thetimetaken, limit, manager.healthPoint);
+
+        if (game.LevelNum != level) return Fail($"the scene started level {game.LevelNum + 1}");
+        var driver = new RouteDriver(bus, spec, host.Script);
+        var pick = game.Levels[level].Transform.Find("Pick Pin")!;
+        driver.Follow(LaneRoute.Find(town, bus.Transform.Position, bus.Transform.Forward, pick.Position, pick.Forward));
+        if (!Drive(driver, () => pick.SceneObject.IsDestroyed)) return Fail("did not stop on the pick-up pin");
+
+        var ui = UIManager.Instance!;
+        Tap(Key.E);
+        if (!Until(() => ui.PanelList[18] is { ActiveInHierarchy: true }, 60 * 90)) return Fail("the passengers did not all board");
+        Tap(Key.E);
+        Frames(30);
+
+        var drop = game.UsedList[0].Transform.Find("Drop Pin")!;
+        driver.Follow(LaneRoute.Find(town, bus.Transform.Position, bus.Transform.Forward, drop.Position, drop.Forward));
+        if (!Drive(driver, () => ui.PanelList[7] is { ActiveInHierarchy: true } || Failed(game)))
+            return Fail($"did not stop on the drop pin ({driver.Remaining:0.0} m left)");
+        if (Failed(game)) return Fail(FailureText(game, manager));
+        return new Outcome(level, spec.Name, true, "", game.GTime!._thetimetaken, limit, manager.healthPoint);
+    }
+
+    private static bool Failed(MissionManager game) => game.GTime!.failed || Time.TimeScale == 0f && !game.MissionActive;
+
+    private static string FailureText(MissionManager game, ManagerOnTruck manager) =>
+        game.GTime!.failed ? "time ran out" : manager.healthPoint <= 0f ? "the bus is wrecked" : "a failure panel showed";
+
+    /// <summary>Follows the line until the bus stands at its end and <paramref name="arrived"/> holds.</summary>
+    private bool Drive(RouteDriver driver, Func<bool> arrived)
+    {
+        while (frames < FrameLimit)
+        {
+            if (arrived()) break;
+            if (driver.Step() && !arrived())
+            {
+                // Standing at the end: give the pin a moment to count the wheels.
+                if (Until(arrived, 120)) break;
+                return false;
+            }
+            Frames(1);
+        }
+        driver.Release();
+        return arrived();
+    }
+
+    private void Tap(Key key)
+    {
+        host.Script.Press(key);
+        Frames(2);
+        host.Script.Release(key);
+        Frames(2);
+    }
+
+    private bool Until(Func<bool> condition, int maxFrames)
+    {
+        for (int k = 0; k < maxFrames; k++)
+        {
+            if (condition()) return true;
+            Frames(1);
+        }
+        return condition();
+    }
+
+    /// <summary>Where the bus is every two seconds, on standard error, to see why a run went wrong.</summary>
+    public bool Trace { get; init; }
+
+    private static string Near(SceneObject bus)
+    {
+        var names = new List<string>();
+        foreach (var c in Physics.OverlapSphere(bus.Transform.Position + bus.Transform.Forward * 6f + Vector3.UnitY, 2.5f))
+        {
+            if (c.SceneObject.Name is "Ground" or "Sidewalk" || c.IsTrigger) continue;
+            if (c.AttachedRigidbody?.SceneObject == bus) continue;
+            names.Add($"{c.SceneObject.Name}@{c.Transform.Position.X:0.0},{c.Transform.Position.Z:0.0}");
+        }
+        return string.Join(" ", names);
+    }
+
+    private void Frames(int n)
+    {
+        for (int k = 0; k < n; k++)
+        {
+            host.Step();
+            frames++;
+            if (Trace && frames % 120 == 0 && MissionManager.instance?.PlayerIns is { } bus)
+            {
+                var p = bus.Transform.Position;
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{frames / 60f,6:0}s  at {p.X,7:0.0} {p.Z,7:0.0}  {bus.GetComponent<VehicleController>()!.Speed,5:0.0} km/h  health {bus.GetComponent<ManagerOnTruck>()!.healthPoint} yaw {bus.Transform.EulerAngles.Y:0.0} steer {bus.GetComponent<VehicleController>()!.Wheels[0].SteerAngle:0.0} near {Near(bus)}"));
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        try
+        {
+            Directory.Delete(dataDirectory, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Kerbside.Engine;
+using Kerbside.Game;
+
+namespace Kerbside.Playthrough;
+
+/// <summary>
+/// Drives a bus along a line of points with what a keyboard gives: full steer or none, gas,
+/// brake. It sees the bus as a player does (where it is, which way it faces, its speed and how
+/// far its front wheels are turned) and knows its own bus's axles, nothing more.
+/// </summary>
+public sealed class RouteDriver
+{
+    private const float CruiseKmh = 28f;
+    private const float TurnKmh = 7f;
+    private const float Lookahead = 6.5f;
+    private const float SteerDeadband = 1.5f;
+    private const float Deceleration = 1.1f;
+
+    private readonly SceneObject bus;
+    private readonly VehicleController controller;
+    private readonly ScriptedInput keys;
+    private readonly float rearAxle;
+    private readonly float wheelbase;
+    private List<Vector3> line = [];
+    private int segment;
+
+    public RouteDriver(SceneObject bus, BusSpec spec, ScriptedInput keys)
+    {
+        this.bus = bus;
+        this.keys = keys;
+        controller = bus.GetComponent<VehicleController>()!;
+        // Several rear axles act like one in their middle.
+        var axles = spec.Axles.OrderByDescending(a => a).ToArray();
+        rearAxle = axles.Skip(1).Average();
+        wheelbase = axles[0] - rearAxle;
+    }
+
+    /// <summary>Metres left along the line from the bus centre to its end.</summary>
+    public float Remaining { get; private set; } = float.PositiveInfinity;
+
+    public float Speed => controller.Speed;
+
+    public void Follow(List<Vector3> points)
+    {
+        line = points;
+        segment = 0;
+        Remaining = float.PositiveInfinity;
+    }
+
+    /// <summary>One frame of keys. True once the bus stands with its centre at the end of the line.</summary>
+    public bool Step()
+    {
+        var t = bus.Transform;
+        var forward = Flat(t.Forward);
+        var rear = Flat(t.Position) + forward * rearAxle;
+        float along = Advance(rear);
+        Remaining = LengthFrom(along) + rearAxle;
+
+        var target = PointAt(along + Lookahead);
+        var local = target - rear;
+        float x = Vector3.Dot(local, new Vector3(forward.Z, 0f, -forward.X));
+        float z = Vector3.Dot(local, forward);
+        float alpha = MathF.Atan2(x, z);
+        float wanted = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / Lookahead) * 180f / MathF.PI;
+        float steer = CurrentSteer();
+        Set(Key.D, wanted > steer + SteerDeadband);
+        Set(Key.A, wanted < steer - SteerDeadband);
+
+        float speed = controller.Speed;
+        float limit = TurnAhead(along, speed) ? TurnKmh : CruiseKmh;
+        float stopping = MathF.Sqrt(2f * Deceleration * MathF.Max(Remaining - 0.4f, 0f)) * 3.6f;
+        limit = MathF.Min(limit, stopping);
+        bool done = Remaining < 1.2f && MathF.Abs(speed) < 0.3f;
+        Set(Key.W, !done && speed < limit - 1f);
+        Set(Key.S, !done && speed > limit + 1.5f && speed > 0.5f);
+        if (done) Release();
+        return done;
+    }
+
+    public void Release()
+    {
+        foreach (var key in (ReadOnlySpan<Key>)[Key.W, Key.S, Key.A, Key.D]) keys.Release(key);
+    }
+
+    private float CurrentSteer()
+    {
+        for (int i = 0; i < controller.Wheels.Length; i++)
+        {
+            if (i < controller.SteeredWheels.Length && controller.SteeredWheels[i]) return controller.Wheels[i].SteerAngle;
+        }
+        return 0f;
+    }
+
+    /// <summary>Moves on to the segment the rear axle is beside; returns its distance along the line from the start.</summary>
+    private float Advance(Vector3 rear)
+    {
+        while (segment < line.Count - 2 && Projection(segment, rear) > Length(segment)) segment++;
+        float along = 0f;
+        for (int k = 0; k < segment; k++) along += Length(k);
+        return along + Math.Clamp(Projection(segment, rear), 0f, Length(segment));
+    }
+
+    // A corner ahead within braking distance, or the bus in it.
+    private bool TurnAhead(float along, float speed)
+    {
+        float v = MathF.Max(speed, 0f) / 3.6f;
+        float reach = v * v / (2f * Deceleration) + 10f;
+        var heading = Direction(segment);
+        float s = 0f;
+        for (int k = segment; k < line.Count - 1; k++)
+        {
+            if (Vector3.Dot(Direction(k), heading) < 0.94f) return true;
+            s += Length(k);
+            if (s - (along - Start(segment)) > reach) break;
+        }
+        return segment > 0 && Vector3.Dot(Direction(segment - 1), heading) < 0.99f;
+    }
+
+    private float Start(int k)
+    {
+        float s = 0f;
+        for (int i = 0; i < k; i++) s += Length(i);
+        return s;
+    }
+
+    private Vector3 PointAt(float distance)
+    {
+        float s = 0f;
+        for (int k = 0; k < line.Count - 1; k++)
+        {
+            float l = Length(k);
+            if (s + l >= distance) return Flat(line[k]) + Direction(k) * (distance - s);
+            s += l;
+        }
+        // Past the end: on along the last segment, so the bus keeps straight into the pin.
+        return Flat(line[^1]) + Direction(line.Count - 2) * (distance - s);
+    }
+
+    private float LengthFrom(float along)
+    {
+        float total = 0f;
+        for (int k = 0; k < line.Count - 1; k++) total += Length(k);
+        return total - along;
+    }
+
+    private float Projection(int k, Vector3 p) => Vector3.Dot(p - Flat(line[k]), Direction(k));
+
+    private float Length(int k) => Vector3.Distance(Flat(line[k]), Flat(line[k + 1]));
+
+    private Vector3 Direction(int k) => Vector3.Normalize(Flat(line[k + 1]) - Flat(line[k]));
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private void Set(Key key, bool down)
+    {
+        if (down) keys.Press(key);
+        else keys.Release(key);
+    }
+}
