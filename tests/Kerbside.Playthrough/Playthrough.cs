@@ -27,10 +27,10 @@ public sealed class Playthrough : IDisposable
         dataDirectory = Path.Combine(Path.GetTempPath(), "kerbside-playthrough-" + Guid.NewGuid().ToString("N"));
         host = new HeadlessHost(new HostOptions { DataDirectory = dataDirectory, PrintLog = false });
         var store = host.Runtime.Store;
-        store.SetInt("SelectBus", busIndex);
-        store.SetInt(BusCatalog.All[busIndex].Key, 1);
-        store.SetInt("StartLevel", level);
-        store.SetInt("FreeModeOn", 0);
+        store.SetInt(StoredKeys.SelectBus, busIndex);
+        store.SetInt(StoredKeys.Bus(busIndex), 1);
+        store.SetInt(StoredKeys.StartLevel, level);
+        store.SetInt(StoredKeys.FreeModeOn, 0);
         store.Save();
     }
 
@@ -49,15 +49,14 @@ public sealed class Playthrough : IDisposable
         var game = MissionManager.instance ?? throw new InvalidOperationException("no game controller");
         var bus = game.PlayerIns ?? throw new InvalidOperationException("no bus");
         var manager = bus.GetComponent<ManagerOnTruck>()!;
-        var town = TownBuilder.LastLayout!;
+        var guide = game.GetComponent<RouteGuide>() ?? throw new InvalidOperationException("no route guide");
         float limit = game.GMissionLevels[game.LevelType].MissionIndex[level].Timers;
         Outcome Fail(string reason) => new(level, spec.Name, false, reason, game.GTime!._thetimetaken, limit, manager.healthPoint);
 
         if (game.LevelNum != level) return Fail($"the scene started level {game.LevelNum + 1}");
         var driver = new RouteDriver(bus, spec, host.Script);
         var pick = game.Levels[level].Transform.Find("Pick Pin")!;
-        driver.Follow(LaneRoute.Find(town, bus.Transform.Position, bus.Transform.Forward, pick.Position, pick.Forward));
-        if (!Drive(driver, () => pick.SceneObject.IsDestroyed)) return Fail("did not stop on the pick-up pin");
+        if (!Drive(driver, guide, () => pick.SceneObject.IsDestroyed)) return Fail("did not stop on the pick-up pin");
 
         var ui = UIManager.Instance!;
         Tap(Key.E);
@@ -65,9 +64,7 @@ public sealed class Playthrough : IDisposable
         Tap(Key.E);
         Frames(30);
 
-        var drop = game.UsedList[0].Transform.Find("Drop Pin")!;
-        driver.Follow(LaneRoute.Find(town, bus.Transform.Position, bus.Transform.Forward, drop.Position, drop.Forward));
-        if (!Drive(driver, () => ui.PanelList[7] is { ActiveInHierarchy: true } || Failed(game)))
+        if (!Drive(driver, guide, () => ui.PanelList[7] is { ActiveInHierarchy: true } || Failed(game)))
             return Fail($"did not stop on the drop pin ({driver.Remaining:0.0} m left)");
         if (Failed(game)) return Fail(FailureText(game, manager));
         return new Outcome(level, spec.Name, true, "", game.GTime!._thetimetaken, limit, manager.healthPoint);
@@ -78,12 +75,23 @@ public sealed class Playthrough : IDisposable
     private static string FailureText(MissionManager game, ManagerOnTruck manager) =>
         game.GTime!.failed ? "time ran out" : manager.healthPoint <= 0f ? "the bus is wrecked" : "a failure panel showed";
 
-    /// <summary>Follows the line until the bus stands at its end and <paramref name="arrived"/> holds.</summary>
-    private bool Drive(RouteDriver driver, Func<bool> arrived)
+    /// <summary>Follows the route line until the bus stands at its end and <paramref name="arrived"/> holds.</summary>
+    private bool Drive(RouteDriver driver, RouteGuide guide, Func<bool> arrived)
     {
+        int version = -1;
         while (frames < FrameLimit)
         {
             if (arrived()) break;
+            if (!guide.HasRoute)
+            {
+                Frames(1);
+                continue;
+            }
+            if (guide.Version != version)
+            {
+                version = guide.Version;
+                driver.Follow([.. guide.Points]);
+            }
             if (driver.Step() && !arrived())
             {
                 // Standing at the end: give the pin a moment to count the wheels.

@@ -25,7 +25,7 @@ public sealed class RouteDriver
     private List<Vector3> line = [];
     private int segment;
 
-    public RouteDriver(SceneObject bus, BusSpec spec, ScriptedInput keys)
+    public RouteDriver(SceneObject bus, BusDesign spec, ScriptedInput keys)
     {
         this.bus = bus;
         this.keys = keys;

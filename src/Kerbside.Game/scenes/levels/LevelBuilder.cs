@@ -6,7 +6,7 @@ namespace Kerbside.Game;
 
 /// <summary>
 /// Puts the twenty routes into the town: for each, a level object with its pick-up pin, waiting
-/// passengers and a checkpoint, a spawn point behind the pick-up stop, a decorative waiting group,
+/// def.Passengers and a checkpoint, a spawn point behind the pick-up stop, a decorative waiting group,
 /// and the drop point at the drop stop; plus the drop-marker template with the drop pin, the drop
 /// area and its standing spots.
 /// </summary>
@@ -17,7 +17,7 @@ public static class LevelBuilder
     private const float SpawnBack = 32f;
 
     public sealed record Result(List<SceneNode> Levels, List<SceneNode> SpawnPoints, List<SceneNode> WaitingGroups,
-        SceneNode DropMarker);
+        SceneNode DropMarker, IReadOnlyList<LevelDef> Plan);
 
     public static Result Build(TownLayout town, Missions[] missions, Transform? parent)
     {
@@ -28,8 +28,9 @@ public static class LevelBuilder
         var groups = new List<SceneNode>();
         for (int i = 0; i < plan.Count; i++)
         {
-            var (pick, drop) = plan[i];
-            int passengers = LevelCatalog.PassengerCount(i);
+            var def = plan[i];
+            var pick = town.Stops[def.PickStop];
+            var drop = town.Stops[def.DropStop];
             var forward = Vector3.Transform(Vector3.UnitZ, pick.PinRotation);
 
             var level = new SceneNode("Level " + (i + 1), root.Transform);
@@ -41,9 +42,9 @@ public static class LevelBuilder
             templates.SetActive(false);
             var side = Vector3.Transform(Vector3.UnitZ, pick.WaitingRotation);
             var along = Vector3.Cross(Vector3.UnitY, side);
-            for (int p = 0; p < passengers; p++)
+            for (int p = 0; p < def.Passengers; p++)
             {
-                var spot = pick.WaitingPosition + along * ((p - (passengers - 1) * 0.5f) * 0.9f) - side * (p % 2 * 0.5f);
+                var spot = pick.WaitingPosition + along * ((p - (def.Passengers - 1) * 0.5f) * 0.9f) - side * (p % 2 * 0.5f);
                 PeopleFactory.Passenger(i * 7 + p, templates.Transform, spot, pick.WaitingRotation);
             }
             var spawner = new SceneNode("Passenger Spawner", level.Transform) { Layer = GameLayers.Zones };
@@ -64,7 +65,7 @@ public static class LevelBuilder
             {
                 r.Spawner = zone;
                 r.Pin = pickPin.GetComponent<DropPinTrigger>();
-                r.Passengers = passengers;
+                r.Passengers = def.Passengers;
             });
             var checkpoint = new SceneNode("Checkpoint", level.Transform) { Tag = GameTags.CheckPoint };
             checkpoint.Transform.SetPositionAndRotation(pick.PinPosition + forward * 28f + Vector3.UnitY * 2f, pick.PinRotation);
@@ -92,19 +93,30 @@ public static class LevelBuilder
             missions[i].PickUpPoint = level.Transform;
         }
         var marker = DropMarker(root.Transform);
-        return new Result(levels, spawns, groups, marker);
+        return new Result(levels, spawns, groups, marker, plan);
     }
 
-    /// <summary>Each level's pick-up and drop stop among the town's stops.</summary>
-    private static List<(BusStopSite Pick, BusStopSite Drop)> PlanRoutes(TownLayout town)
+    /// <summary>Each level's pick-up and drop stop among the town's stops, with its figures from the catalogue.</summary>
+    public static IReadOnlyList<LevelDef> PlanRoutes(TownLayout town)
     {
-        var plan = new List<(BusStopSite, BusStopSite)>();
+        var plan = new List<LevelDef>();
         for (int i = 0; i < LevelCatalog.Count; i++)
         {
             var (pick, drop) = LevelCatalog.Stops(i);
-            plan.Add((town.Stops.First(s => s.Street == pick.Name), town.Stops.First(s => s.Street == drop.Name)));
+            int pickStop = IndexOf(town, pick.Name), dropStop = IndexOf(town, drop.Name);
+            plan.Add(new LevelDef(i, pickStop, dropStop, LevelCatalog.PassengerCount(i), LevelCatalog.Cash(i), LevelCatalog.Experience(i),
+                LevelCatalog.Seconds(i), LevelCatalog.Distance(i), SpawnBack));
         }
         return plan;
+    }
+
+    private static int IndexOf(TownLayout town, string street)
+    {
+        for (int s = 0; s < town.Stops.Count; s++)
+        {
+            if (town.Stops[s].Street == street) return s;
+        }
+        throw new ArgumentException($"the town has no stop \"{street}\"", nameof(street));
     }
 
     private static SceneNode Pin(Transform parent, string name, Vector3 position, Quaternion rotation, TriggerPoint type)

@@ -21,9 +21,6 @@ public static class TownBuilder
     /// <summary>Triangles of the last town built, for the benchmark and the tests.</summary>
     public static int LastTriangleCount { get; private set; }
 
-    /// <summary>The layout of the last town built: where a route line or a test finds the lanes and stops.</summary>
-    public static TownLayout? LastLayout { get; private set; }
-
     /// <summary>Milliseconds the last build took.</summary>
     public static double LastBuildMilliseconds { get; private set; }
 
@@ -72,7 +69,6 @@ public static class TownBuilder
 
         LastTriangleCount = ctx.Finish() + layout.DepotGate.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount;
         LastBuildMilliseconds = clock.Elapsed.TotalMilliseconds;
-        LastLayout = layout;
         return layout;
     }
 
