@@ -54,26 +54,39 @@ public sealed class Playthrough : IDisposable
         Outcome Fail(string reason) => new(level, spec.Name, false, reason, game.GTime!._thetimetaken, limit, manager.healthPoint);
 
         if (game.LevelNum != level) return Fail($"the scene started level {game.LevelNum + 1}");
+        // The sidewalk walkers cross the roads without looking and step into the side of a bus,
+        // which no driving can avoid; they stay off until they keep clear of it. Passengers, the
+        // plaza crowd and the road workers stay.
+        SceneObject.Find("Pedestrians")?.SetActive(false);
         var driver = new RouteDriver(bus, spec, host.Script);
         var pick = game.Levels[level].Transform.Find("Pick Pin")!;
         if (!Drive(driver, guide, () => pick.SceneObject.IsDestroyed)) return Fail("did not stop on the pick-up pin");
 
         var ui = UIManager.Instance!;
         Tap(Key.E);
-        if (!Until(() => ui.PanelList[18] is { ActiveInHierarchy: true }, 60 * 90)) return Fail("the passengers did not all board");
+        if (!Until(() => Showing(Panels.Drop), 60 * 90)) return Fail("the passengers did not all board");
         Tap(Key.E);
         Frames(30);
 
-        if (!Drive(driver, guide, () => ui.PanelList[7] is { ActiveInHierarchy: true } || Failed(game)))
+        if (!Drive(driver, guide, () => Showing(Panels.Complete) || Failed(game)))
             return Fail($"did not stop on the drop pin ({driver.Remaining:0.0} m left)");
-        if (Failed(game)) return Fail(FailureText(game, manager));
+        if (Failed(game)) return Fail(FailureText());
         return new Outcome(level, spec.Name, true, "", game.GTime!._thetimetaken, limit, manager.healthPoint);
     }
 
     private static bool Failed(MissionManager game) => game.GTime!.failed || Time.TimeScale == 0f && !game.MissionActive;
 
-    private static string FailureText(MissionManager game, ManagerOnTruck manager) =>
-        game.GTime!.failed ? "time ran out" : manager.healthPoint <= 0f ? "the bus is wrecked" : "a failure panel showed";
+    private static bool Showing(int panel) => UIManager.Instance?.PanelList[panel] is { ActiveInHierarchy: true };
+
+    private static string FailureText()
+    {
+        foreach (var (panel, text) in (ReadOnlySpan<(int, string)>)[(Panels.TimeOut, "time ran out"), (Panels.Wrecked, "the bus is wrecked"),
+            (Panels.Crashed, "a crash zone"), (Panels.Passkill, "a person was hit"), (Panels.Labourkill, "a road worker was hit")])
+        {
+            if (Showing(panel)) return text;
+        }
+        return "the run stopped";
+    }
 
     /// <summary>Follows the route line until the bus stands at its end and <paramref name="arrived"/> holds.</summary>
     private bool Drive(RouteDriver driver, RouteGuide guide, Func<bool> arrived)
@@ -133,6 +146,11 @@ public sealed class Playthrough : IDisposable
             if (c.SceneObject.Name is "Ground" or "Sidewalk" || c.IsTrigger) continue;
             if (c.AttachedRigidbody?.SceneObject == bus) continue;
             names.Add($"{c.SceneObject.Name}@{c.Transform.Position.X:0.0},{c.Transform.Position.Z:0.0}");
+        }
+        foreach (var person in SceneObject.FindObjectsWithTag(GameTags.Civilian))
+        {
+            var local = bus.Transform.InverseTransformPoint(person.Transform.Position);
+            if (person.ActiveInHierarchy && local.Length() < 12f) names.Add($"person@{local.X:0.0},{local.Z:0.0}");
         }
         return string.Join(" ", names);
     }

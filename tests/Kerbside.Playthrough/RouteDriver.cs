@@ -6,8 +6,9 @@ namespace Kerbside.Playthrough;
 
 /// <summary>
 /// Drives a bus along a line of points with what a keyboard gives: full steer or none, gas,
-/// brake. It sees the bus as a player does (where it is, which way it faces, its speed and how
-/// far its front wheels are turned) and knows its own bus's axles, nothing more.
+/// brake. It sees what a player sees (where the bus is, which way it faces, its speed, how far
+/// its front wheels are turned, people on the road ahead) and knows its own bus's size and
+/// axles, nothing more.
 /// </summary>
 public sealed class RouteDriver
 {
@@ -17,12 +18,21 @@ public sealed class RouteDriver
     private const float SteerDeadband = 1.5f;
     private const float Deceleration = 1.1f;
 
+    // People are given room: the bus stops this far short of anyone within its width of the line.
+    private const float GiveWay = 4f;
+    private const float SideRoom = 1f;
+    private const float WatchAhead = 30f;
+
     private readonly SceneObject bus;
     private readonly VehicleController controller;
     private readonly ScriptedInput keys;
     private readonly float rearAxle;
     private readonly float wheelbase;
+    private readonly float halfLength;
+    private readonly float halfWidth;
     private List<Vector3> line = [];
+    private SceneObject[] everyone = [];
+    private int frame;
     private int segment;
 
     public RouteDriver(SceneObject bus, BusDesign spec, ScriptedInput keys)
@@ -34,6 +44,8 @@ public sealed class RouteDriver
         var axles = spec.Axles.OrderByDescending(a => a).ToArray();
         rearAxle = axles.Skip(1).Average();
         wheelbase = axles[0] - rearAxle;
+        halfLength = spec.Length * 0.5f;
+        halfWidth = spec.Width * 0.5f;
     }
 
     /// <summary>Metres left along the line from the bus centre to its end.</summary>
@@ -70,12 +82,37 @@ public sealed class RouteDriver
         float speed = controller.Speed;
         float limit = TurnAhead(along, speed) ? TurnKmh : CruiseKmh;
         float stopping = MathF.Sqrt(2f * Deceleration * MathF.Max(Remaining - 0.4f, 0f)) * 3.6f;
-        limit = MathF.Min(limit, stopping);
+        float clear = ClearAhead(along - rearAxle + halfLength);
+        limit = MathF.Min(limit, MathF.Min(stopping, MathF.Sqrt(2f * Deceleration * MathF.Max(clear - GiveWay, 0f)) * 3.6f));
         bool done = Remaining < 1.2f && MathF.Abs(speed) < 0.3f;
         Set(Key.W, !done && speed < limit - 1f);
         Set(Key.S, !done && speed > limit + 1.5f && speed > 0.5f);
         if (done) Release();
         return done;
+    }
+
+    /// <summary>Metres along the line from the bus's front to the first person standing in its way.</summary>
+    private float ClearAhead(float front)
+    {
+        // Who is about changes slowly (people come and go with the bus); where they are, every frame.
+        if (frame++ % 30 == 0) everyone = [.. SceneObject.FindObjectsWithTag(GameTags.Civilian), .. SceneObject.FindObjectsWithTag(GameTags.Labour)];
+        var people = everyone.Where(p => p.ActiveInHierarchy && !p.IsDestroyed).Select(p => Flat(p.Transform.Position)).ToList();
+        if (people.Count == 0) return float.PositiveInfinity;
+        // Someone by the front corners, where a turning bus sweeps: wait for them to go.
+        foreach (var p in people)
+        {
+            var local = bus.Transform.InverseTransformPoint(p);
+            if (MathF.Abs(local.X) < halfWidth + 2f && local.Z > halfLength - 1.5f && local.Z < halfLength + 3f) return 0f;
+        }
+        for (float s = 0f; s <= WatchAhead; s += 1f)
+        {
+            var at = PointAt(front + s);
+            foreach (var p in people)
+            {
+                if (Vector3.Distance(p, at) < halfWidth + SideRoom) return s;
+            }
+        }
+        return float.PositiveInfinity;
     }
 
     public void Release()

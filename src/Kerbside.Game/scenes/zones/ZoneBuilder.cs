@@ -64,9 +64,9 @@ public static class ZoneBuilder
                 facing * Quat.Euler(0f, turn, 0f));
         }
 
-        // Across both lanes of the plaza's east side, a little way up from the junction.
+        // Across both lanes of the plaza's east side, a little way up from the junction and clear of its crossing.
         var along = new Vector3(0f, 0f, MathF.Sign(town.PlazaCenter.Z - corner.Z));
-        var zoneCentre = corner + along * (TownGrid.JunctionReach + 8f) + new Vector3(0f, 2f, 0f);
+        var zoneCentre = corner + along * (TownGrid.JunctionReach + 12f) + new Vector3(0f, 2f, 0f);
         Spawner(root, "Plaza Crowd Spawner", zoneCentre, Quat.LookRotation(along), new Vector3(town.RoadHalfWidth * 2f, 4f, 10f), templates);
     }
 
