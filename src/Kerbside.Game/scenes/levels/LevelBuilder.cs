@@ -6,7 +6,7 @@ namespace Kerbside.Game;
 
 /// <summary>
 /// Puts the twenty routes into the town: for each, a level object with its pick-up pin, waiting
-/// def.Passengers and a checkpoint, a spawn point behind the pick-up stop, a decorative waiting group,
+/// passengers and a checkpoint, a spawn point behind the pick-up stop, a decorative waiting group,
 /// and the drop point at the drop stop; plus the drop-marker template with the drop pin, the drop
 /// area and its standing spots.
 /// </summary>
