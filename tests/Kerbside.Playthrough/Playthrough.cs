@@ -59,8 +59,8 @@ public sealed class Playthrough : IDisposable
         // plaza crowd and the road workers stay.
         SceneObject.Find("Pedestrians")?.SetActive(false);
         var driver = new RouteDriver(bus, spec, host.Script);
-        var pick = game.Levels[level].Transform.Find("Pick Pin")!;
-        if (!Drive(driver, guide, () => pick.SceneObject.IsDestroyed)) return Fail("did not stop on the pick-up pin");
+        var pick = game.Levels[level].Transform.Find("Pick Pin")!.SceneObject.GetComponent<DropPinTrigger>()!;
+        if (!Drive(driver, guide, () => pick.CallDone)) return Fail("did not stop on the pick-up pin");
 
         var ui = UIManager.Instance!;
         Tap(Key.E);

@@ -14,7 +14,8 @@ public static class LevelBuilder
 {
     public const float PinLength = 17f;
     public const float PinWidth = 3.3f;
-    private const float SpawnBack = 32f;
+    // The bus starts in its lane past the junction's crossing, with the stop just ahead.
+    private const float SpawnBack = 18f;
 
     public sealed record Result(List<SceneNode> Levels, List<SceneNode> SpawnPoints, List<SceneNode> WaitingGroups,
         SceneNode DropMarker, IReadOnlyList<LevelDef> Plan);
@@ -52,7 +53,7 @@ public static class LevelBuilder
             spawner.AddComponent<BoxCollider>(c =>
             {
                 c.IsTrigger = true;
-                c.Size = new Vector3(7f, 4f, 20f);
+                c.Size = new Vector3(7f, 4f, 14f);
             });
             var zone = spawner.AddComponent<LoadUnLoad>(z =>
             {
