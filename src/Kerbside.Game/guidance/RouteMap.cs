@@ -14,6 +14,8 @@ public sealed class RouteMap : Behaviour
     private const float StreetWidth = 4f;
     private const float WayWidth = 5f;
     private const float SameDirectionCos = 0.99f;
+    private const float MarkerStep = 1.5f;
+    private const float TurnStep = 4f;
 
     public RouteGuide? Guide;
     public RectTransform? Area;
@@ -32,6 +34,7 @@ public sealed class RouteMap : Behaviour
     [NotCopied] private Transform? wayHolder;
     [NotCopied] private int drawnVersion = -1;
     [NotCopied] private Transform? drawnStop;
+    [NotCopied] private float busAngle = float.NaN;
 
     /// <summary>The way's pieces currently shown.</summary>
     public int WayPieces { get; private set; }
@@ -84,10 +87,17 @@ public sealed class RouteMap : Behaviour
         var bus = MissionManager.instance?.PlayerIns?.Transform;
         if (Bus is not null && bus is not null)
         {
-            Bus.AnchoredPosition = ToMap(bus.Position, clamp: true);
+            // Moved in whole steps, so the HUD is painted again a few times a second, not every frame.
+            var at = ToMap(bus.Position, clamp: true);
+            if (Vector2.DistanceSquared(at, Bus.AnchoredPosition) >= MarkerStep * MarkerStep) Bus.AnchoredPosition = at;
             var f = bus.Forward;
             // The arrow points up the map (+Z); turning toward +X turns it clockwise.
-            Bus.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-f.X, f.Z));
+            float angle = MathF.Atan2(-f.X, f.Z);
+            if (float.IsNaN(busAngle) || MathF.Abs(Mathf.DeltaAngle(angle * Mathf.Rad2Deg, busAngle * Mathf.Rad2Deg)) >= TurnStep)
+            {
+                busAngle = angle;
+                Bus.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+            }
         }
     }
 

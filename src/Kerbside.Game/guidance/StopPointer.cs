@@ -25,6 +25,8 @@ public sealed class StopPointer : Behaviour
     /// <summary>Metres from the stop within which the pin itself is the guide.</summary>
     public float HideWithin = 25f;
 
+    [NotCopied] private float shownAngle = float.NaN;
+
     protected override void LateUpdate()
     {
         if (Arrow is null) return;
@@ -59,7 +61,12 @@ public sealed class StopPointer : Behaviour
         }
         if (Arrow.SceneObject.ActiveSelf != show) Arrow.SceneObject.SetActive(show);
         if (!show) return;
-        Arrow.AnchoredPosition = at;
-        Arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+        // Moved in steps a player cannot see, so the HUD is not painted again every frame.
+        if (Vector2.DistanceSquared(at, Arrow.AnchoredPosition) >= 9f) Arrow.AnchoredPosition = at;
+        if (float.IsNaN(shownAngle) || MathF.Abs(Mathf.DeltaAngle(angle * Mathf.Rad2Deg, shownAngle * Mathf.Rad2Deg)) >= 3f)
+        {
+            shownAngle = angle;
+            Arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+        }
     }
 }

@@ -148,6 +148,12 @@ public static class CaptionTable
         ["BOOST"] = "加速",
         ["Drag the wheel to steer"] = "拖动方向盘转向",
         ["Stuck? Back on the road"] = "卡住了？回到路上",
+        ["Open the door (E) for the passengers"] = "开门（E）让乘客上车",
+        ["Follow the arrows to the green pin"] = "开往下车站，停在标记上",
+        ["You are at the stop. Open the door (E) and wait until everyone is seated."] = "你已到站。开门（E），等乘客都上车。",
+        ["Wait until every passenger is seated, then close the door (E)."] = "等所有乘客上车，再关门（E）。",
+        ["Follow the arrows to the drop stop and stand still with every wheel on the green pin."] = "开往下车站，所有车轮停在下车站的标记上。",
+        ["LEFT"] = "倒计时",
 
         // How to play: the controls and the rules
         ["How to drive"] = "驾驶说明",

@@ -127,7 +127,7 @@ public class GuidanceMarkerTests
         Assert.True(Vector2.Distance(Ends(shown[0]).A, busOnMap) < 4f, "the way on the map should start at the bus");
         Assert.True(Vector2.Distance(Ends(shown[^1]).B, stopOnMap) < 4f, "the way on the map should end at the stop");
         Assert.True(Vector2.Distance(map.Stop!.AnchoredPosition, stopOnMap) < 0.5f);
-        Assert.True(Vector2.Distance(map.Bus!.AnchoredPosition, busOnMap) < 0.5f);
+        Assert.True(Vector2.Distance(map.Bus!.AnchoredPosition, busOnMap) < 2f);
 
         // Straight on behind the pin the way is short: fewer pieces, the rest hidden.
         h.Game.PlayerIns!.Transform.SetPositionAndRotation(pin.Position - pin.Forward * 40f + Vector3.UnitY * 0.1f, pin.Rotation);

@@ -83,6 +83,16 @@ public class RouteHudTests
     }
 
     [Fact]
+    public void Every_step_line_and_route_page_reads_in_chinese_too()
+    {
+        var captions = new Captions();
+        captions.Use(Language.Chinese);
+        var texts = Enum.GetValues<RouteStep>().SelectMany(s => new[] { GuidanceTexts.Line(s), GuidanceTexts.Detail(s) })
+            .Append(GuidanceTexts.TimeLeftCaption).Where(t => t.Length > 0).Distinct();
+        Assert.All(texts, t => Assert.Contains(captions.Display(t), c => c >= '\u4E00' && c <= '\u9FFF'));
+    }
+
+    [Fact]
     public void Free_driving_shows_no_time_left_no_distance_and_no_step()
     {
         var h = new GameHarness();
