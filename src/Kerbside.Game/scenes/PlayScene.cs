@@ -64,9 +64,9 @@ public static class PlayScene
         // The wanderers start first: their seeding of the shared generator also sets the walkers' paces.
         PigeonBuilder.Build(town);
         PedestrianBuilder.Build(town);
-        TrafficBuilder.Build(town);
-        // Traffic cars join its list when the town has them.
-        new SceneNode("AI Manager").AddComponent<GameManager>();
+        var traffic = TrafficBuilder.Build(town);
+        // The cars start switched off and wake near the bus at the next cycle window.
+        new SceneNode("AI Manager").AddComponent<GameManager>(g => g.Entities = traffic.Cars.Select(c => c.SceneObject).ToList());
         ZoneBuilder.Build(town);
         DepotGateWiring.Wire(town);
 

@@ -31,6 +31,14 @@ public sealed class GameManager : Behaviour
         if (game is not null && game.StartGame && CallBack <= 0.5f) AIManager();
     }
 
+    /// <summary>Makes <see cref="Entities"/> the traffic cars the scene holds now, switched on or off.</summary>
+    public void GetEntities()
+    {
+        var cars = SceneNode.FindComponents<TrafficCarPhysics>(includeInactive: true);
+        Entities = new List<SceneNode>(cars.Count);
+        foreach (var car in cars) Entities.Add(car.SceneObject);
+    }
+
     public void AIManager()
     {
         // The bus must be known while the mission runs; without one there is nothing to measure from.

@@ -59,9 +59,15 @@ public sealed class TrafficWatch : Behaviour
         if (Cars.Count == 0 || Lanes is null || anchors.Length != Cars.Count) return;
         next = (next + 1) % Cars.Count;
         var car = Cars[next];
-        if (!car.SceneObject.ActiveInHierarchy) return;
         var position = car.Transform.Position;
         float now = Time.GameTime;
+        if (!car.SceneObject.ActiveInHierarchy)
+        {
+            // A car switched off far from the bus is not stuck: its clock starts again when it wakes.
+            anchors[next] = position;
+            since[next] = now;
+            return;
+        }
         if (Vector3.DistanceSquared(position, anchors[next]) > StuckDistance * StuckDistance)
         {
             anchors[next] = position;

@@ -69,4 +69,33 @@ public class AgentActivationTests
         RunTo(h, 60.25);
         Assert.Equal([false, true], agents.Select(a => a.ActiveSelf));
     }
+
+    [Fact]
+    public void TheTrafficCarsAreTheAgentsAndWakeAroundTheBusAtTheFirstWindow()
+    {
+        using var h = new GameHarness();
+        h.Host.FrameDelta = 0.25;
+        // The game has run a while before the town loads, past the cycle's window.
+        h.Step(8);
+        h.StartPlay();
+        h.Game.MissionActive = false;
+        var manager = SceneObject.FindComponent<GameManager>()!;
+        var cars = TrafficProbe.Cars();
+        Assert.Equal(cars.OrderBy(c => c.Name), manager.Entities.OrderBy(c => c.Name));
+        Assert.All(cars, c => Assert.False(c.ActiveSelf));
+
+        RunTo(h, 30.5);
+        var bus = h.Game.PlayerIns!.Transform.Position;
+        foreach (var car in cars)
+        {
+            bool near = Vector3.Distance(car.Transform.Position, bus) < manager.maxDistance;
+            Assert.True(near == car.ActiveSelf, $"{car.Name} {Vector3.Distance(car.Transform.Position, bus):0} m away, on: {car.ActiveSelf}");
+        }
+        Assert.Contains(cars, c => c.ActiveSelf);
+        Assert.Contains(cars, c => !c.ActiveSelf);
+
+        // Rebuilt from the scene, the list holds the same cars, switched off ones too.
+        manager.GetEntities();
+        Assert.Equal(cars.OrderBy(c => c.Name), manager.Entities.OrderBy(c => c.Name));
+    }
 }

@@ -47,6 +47,9 @@ public static class TrafficProbe
         h.Seconds(1.5);
         // No clock runs out on a parked bus.
         h.Game.MissionActive = false;
+        // Every car drives, however far from the bus: switching them by distance is tested on its own.
+        SceneObject.FindComponent<GameManager>()!.Enabled = false;
+        foreach (var car in Cars()) car.SetActive(true);
         ParkBusAtDepot(h);
         return new FreeDrive(h, dir);
     }
