@@ -35,6 +35,9 @@ public static class ShotScripts
             .At(45, () => Game.TimeLeft(6f)),
         ["complete"] = () => new ShotScript(GameScenes.Play, 90)
             .At(45, () => Game.Mission.LevelCompleteData()),
+        // The result panel left up for a player at the keyboard: the window stays until it is closed.
+        ["finish"] = () => new ShotScript(GameScenes.Play, 1_000_000)
+            .At(45, () => Game.Mission.LevelCompleteData()),
         ["failure"] = () => new ShotScript(GameScenes.Play, 110)
             .At(80, () =>
             {

@@ -45,6 +45,7 @@ public sealed class FocusNavigator
     // The focus was put on the first control by default, not by the player or the screen.
     private bool fallback;
     private NavigationDirection? heldDirection;
+    private bool movedLastFrame;
     private float repeatIn;
 
     internal FocusNavigator(Runtime runtime, UiSystem ui, List<Selectable> selectables)
@@ -129,7 +130,11 @@ public sealed class FocusNavigator
     internal void Process()
     {
         var input = runtime.Input;
-        if (input.MouseDelta != Vector2.Zero || input.TouchCount > 0) KeysLead = false;
+        // A pointer moved by hand moves over several frames; a single jump is the window appearing
+        // under it (or being moved), not the player taking the mouse.
+        bool moved = input.MouseDelta != Vector2.Zero;
+        if ((moved && movedLastFrame) || input.TouchCount > 0) KeysLead = false;
+        movedLastFrame = moved;
         if (!Enabled)
         {
             heldDirection = null;

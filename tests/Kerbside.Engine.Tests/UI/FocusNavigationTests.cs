@@ -202,7 +202,11 @@ public class FocusNavigationTests
         grid.Scene.Host.Step();
         Assert.True(grid.Navigation.RingVisible);
 
+        // One jump is the window appearing under the pointer; a hand on the mouse moves it frame after frame.
         grid.Scene.Host.Script.MoveMouse(new Vector2(10, 10));
+        grid.Scene.Host.Step();
+        Assert.True(grid.Navigation.RingVisible);
+        grid.Scene.Host.Script.MoveMouse(new Vector2(14, 12));
         grid.Scene.Host.Step();
         Assert.False(grid.Navigation.RingVisible);
 

@@ -86,7 +86,7 @@ public class ScreenLayoutTests
             {
                 // Only what is drawn later can hide part of the control; a dialog over a card is drawn later than the card.
                 if (drawList.IndexOf(box) < drawn || IsAbove(box.Transform, b.Transform) || IsAbove(b.Transform, box.Transform)) continue;
-                Assert.False(Overlap(r, box.RectTransform.GetScreenRect()), $"{Name(b)} is partly under {box.Transform.Parent?.SceneObject.Name}/{box.SceneObject.Name}");
+                Assert.False(Overlap(r, box.RectTransform.GetScreenRect(), -1f), $"{Name(b)} is partly under {box.Transform.Parent?.SceneObject.Name}/{box.SceneObject.Name}");
             }
             var card = CardOf(b);
             if (card is not null)
@@ -121,8 +121,9 @@ public class ScreenLayoutTests
     private static bool Inside(Rect inner, Rect outer) =>
         inner.XMin >= outer.XMin - 1f && inner.XMax <= outer.XMax + 1f && inner.YMin >= outer.YMin - 1f && inner.YMax <= outer.YMax + 1f;
 
-    private static bool Overlap(Rect a, Rect b) =>
-        a.XMin < b.XMax - 1f && b.XMin < a.XMax - 1f && a.YMin < b.YMax - 1f && b.YMin < a.YMax - 1f;
+    /// <summary>Closer than a few pixels counts: two buttons edge to edge read as one.</summary>
+    private static bool Overlap(Rect a, Rect b, float gap = 4f) =>
+        a.XMin < b.XMax + gap && b.XMin < a.XMax + gap && a.YMin < b.YMax + gap && b.YMin < a.YMax + gap;
 
     [Fact]
     public void The_garage_shows_the_price_of_a_bus_for_sale_and_Owned_for_one_the_player_has()

@@ -202,12 +202,13 @@ public sealed partial class PanelBuilder
             Label(card.Transform, rows[i].Caption + " Caption", rows[i].Caption, TopLeft, new Vector2(120f, y), new Vector2(500f, 64f), 40f, Paper, TextAnchor.MiddleLeft);
             rows[i].Wire(Label(card.Transform, rows[i].Caption, "0", TopRight, new Vector2(-120f, y), new Vector2(500f, 64f), 44f, Amber, TextAnchor.MiddleRight, bold: true));
         }
-        Label(card.Transform, "Total Caption", "Total", TopLeft, new Vector2(120f, -680f), new Vector2(400f, 80f), 54f, Paper, TextAnchor.MiddleLeft, bold: true);
-        Ui.TotalCash = Label(card.Transform, "Total", "0", TopRight, new Vector2(-120f, -680f), new Vector2(500f, 80f), 64f, Go, TextAnchor.MiddleRight, bold: true);
+        Label(card.Transform, "Total Caption", "Total", TopLeft, new Vector2(120f, -660f), new Vector2(400f, 80f), 54f, Paper, TextAnchor.MiddleLeft, bold: true);
+        Ui.TotalCash = Label(card.Transform, "Total", "0", TopRight, new Vector2(-120f, -660f), new Vector2(500f, 80f), 64f, Go, TextAnchor.MiddleRight, bold: true);
 
-        Ui.DoubleRewardButton = Action(card.Transform, "Double", "Double it!", BottomLeft, new Vector2(60f, 40f), Amber, WatchForDouble, 300f);
-        Action(card.Transform, "Home", "Home", Bottom, new Vector2(-160f, 40f), Slate, () => Game.DoublePrompt(1), 260f);
-        Action(card.Transform, "Levels", "Routes", Bottom, new Vector2(130f, 40f), Slate, Game.CompleteToSelectLevel, 260f);
+        // Four buttons of one width, evenly apart, so none reads as part of its neighbour.
+        Ui.DoubleRewardButton = Action(card.Transform, "Double", "Double it!", BottomLeft, new Vector2(60f, 40f), Amber, WatchForDouble, 260f);
+        Action(card.Transform, "Home", "Home", Bottom, new Vector2(-153f, 40f), Slate, () => Game.DoublePrompt(1), 260f);
+        Action(card.Transform, "Levels", "Routes", Bottom, new Vector2(153f, 40f), Slate, Game.CompleteToSelectLevel, 260f);
         First(Action(card.Transform, "Next", "Next", BottomRight, new Vector2(-60f, 40f), Go, Game.NextLevelDouble, 260f));
 
         var prompt = Panel(Canvas, "Double Prompt", Shade);

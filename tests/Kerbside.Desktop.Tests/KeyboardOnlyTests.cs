@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using Kerbside.Engine.Desktop;
+
+namespace Kerbside.Desktop.Tests;
+
+/// <summary>
+/// A player with a keyboard and no mouse: from the home page through the menus into a route,
+/// pause and resume, then the finish panel, with key presses alone (no pointer event is sent at
+/// all). Every screen is photographed with F12 and checked for its card and the focus ring; the
+/// pictures are kept in "screens/keyboard" beside the tests.
+/// </summary>
+public sealed class KeyboardOnlyTests
+{
+    private const uint Down = 0xFF54, Up = 0xFF52, Left = 0xFF51, Right = 0xFF53, Return = 0xFF0D, Escape = 0xFF1B, F12 = 0xFFC9;
+
+    private static readonly string Keep = Path.Combine(AppContext.BaseDirectory, "screens", "keyboard");
+
+    /// <summary>A rectangle of the 1280 × 720 window, top-left origin.</summary>
+    private readonly record struct Box(int X0, int Y0, int X1, int Y1);
+
+    // Where the focused controls are at 1280 × 720 (the layout's reference pixels times 2/3).
+    private static readonly Box Play = new(60, 213, 367, 280);
+    private static readonly Box HowToPlay = new(60, 453, 367, 520);
+    private static readonly Box HelpBack = new(540, 608, 740, 675);
+    private static readonly Box Routes = new(320, 313, 614, 380);
+    private static readonly Box LevelOne = new(267, 160, 397, 249);
+    private static readonly Box Start = new(347, 433, 614, 500);
+    private static readonly Box Resume = new(453, 200, 827, 267);
+    private static readonly Box Next = new(860, 567, 1033, 633);
+
+    private sealed class Player(X11Driver x, nuint window, string screenshots, string prefix)
+    {
+        private int taken;
+
+        public void Keys(params uint[] keys)
+        {
+            foreach (var k in keys)
+            {
+                x.PressKey(k, 120);
+                Thread.Sleep(250);
+            }
+        }
+
+        /// <summary>F12, then the picture it wrote, kept under a name that says where the player was.</summary>
+        public PngImage Shot(string name)
+        {
+            Thread.Sleep(700);
+            int before = Files().Length;
+            x.PressKey(F12, 120);
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (DateTime.UtcNow < deadline)
+            {
+                var files = Files();
+                if (files.Length > before)
+                {
+                    var newest = files.OrderBy(File.GetLastWriteTimeUtc).Last();
+                    for (int i = 0; i < 20; i++)
+                    {
+                        try
+                        {
+                            var image = PngImage.Load(newest);
+                            taken++;
+                            File.Copy(newest, Path.Combine(Keep, $"{prefix}{taken:00}-{name}.png"), overwrite: true);
+                            return image;
+                        }
+                        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException)
+                        {
+                            Thread.Sleep(100);
+                        }
+                    }
+                }
+                Thread.Sleep(100);
+            }
+            throw new TimeoutException($"F12 wrote no screenshot for {name}");
+        }
+
+        private string[] Files() => Directory.Exists(screenshots) ? Directory.GetFiles(screenshots, "*.png") : [];
+
+        public void Close() => x.RequestClose(window);
+    }
+
+    private static double Share(PngImage image, Box b, Func<(byte R, byte G, byte B), bool> test)
+    {
+        int hits = 0, all = 0;
+        for (int y = b.Y0; y < b.Y1; y += 2)
+            for (int x = b.X0; x < b.X1; x += 2)
+            {
+                all++;
+                if (test(image[x, y])) hits++;
+            }
+        return all == 0 ? 0 : (double)hits / all;
+    }
+
+    private static bool White((byte R, byte G, byte B) c) => c.R >= 245 && c.G >= 245 && c.B >= 245;
+
+    private static bool Card((byte R, byte G, byte B) c) => Math.Abs(c.R - 0x14) + Math.Abs(c.G - 0x21) + Math.Abs(c.B - 0x3D) < 30;
+
+    /// <summary>The ring is the white band a few pixels outside the control, above and below it.</summary>
+    private static void AssertRing(PngImage image, Box control, string where)
+    {
+        var above = new Box(control.X0 + 24, control.Y0 - 9, control.X1 - 24, control.Y0 - 5);
+        var below = new Box(control.X0 + 24, control.Y1 + 5, control.X1 - 24, control.Y1 + 9);
+        double top = Share(image, above, White), bottom = Share(image, below, White);
+        Assert.True(top > 0.6 && bottom > 0.6, $"{where}: no focus ring (white above {top:P0}, below {bottom:P0})");
+    }
+
+    private static void AssertCard(PngImage image, Box inside, string where) =>
+        Assert.True(Share(image, inside, Card) > 0.5, $"{where}: no card");
+
+    // A patch of each card clear of its buttons and words.
+    private static readonly Box ModeCard = new(250, 250, 300, 300);
+    private static readonly Box PauseCard = new(850, 300, 920, 340);
+    private static readonly Box QuestionCard = new(340, 250, 400, 300);
+
+    private static nuint WaitForWindow(X11Driver x)
+    {
+        for (int i = 0; i < 200; i++)
+        {
+            var w = x.FindWindow("Kerbside");
+            if (w != 0) return w;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("no Kerbside window");
+    }
+
+    [WindowFact]
+    public void Home_routes_a_level_pause_resume_and_the_finish_panel_with_the_keys_alone()
+    {
+        Directory.CreateDirectory(Keep);
+        var dir = Path.Combine(Path.GetTempPath(), "kerbside-keys-" + Guid.NewGuid().ToString("N"));
+        using var display = VirtualDisplay.Acquire(1280, 720, out var reason) ?? throw new InvalidOperationException(reason);
+        try
+        {
+            using (var game = Executable.Start(["--size", "1280x720", "--data-dir", dir], display.Name))
+            using (var x = X11Driver.Open(display.Name))
+            {
+                var p = new Player(x, WaitForWindow(x), Path.Combine(dir, "screenshots"), "");
+                Thread.Sleep(6000);
+
+                var home = p.Shot("home");
+                AssertRing(home, Play, "home");
+                p.Keys(Down, Down, Down);
+                AssertRing(p.Shot("home-how-to-play"), HowToPlay, "home, three down");
+                p.Keys(Return);
+                var help = p.Shot("how-to-play");
+                AssertRing(help, HelpBack, "how to play");
+                p.Keys(Escape);
+                AssertRing(p.Shot("home-again"), HowToPlay, "back home");
+                p.Keys(Up, Up, Up, Return);
+                var mode = p.Shot("mode");
+                AssertCard(mode, ModeCard, "mode page");
+                AssertRing(mode, Routes, "mode page");
+                p.Keys(Return);
+                AssertRing(p.Shot("levels"), LevelOne, "level grid");
+                p.Keys(Return);
+                AssertRing(p.Shot("ready"), Start, "pre-level prompt");
+                p.Keys(Return);
+
+                // The town loads; the driving HUD's green gas pedal shows when it is there.
+                PngImage? hud = null;
+                var until = DateTime.UtcNow.AddSeconds(90);
+                while (DateTime.UtcNow < until)
+                {
+                    Thread.Sleep(3000);
+                    var frame = p.Shot("driving");
+                    if (Share(frame, new Box(1120, 500, 1250, 690), c => Math.Abs(c.R - 0x2A) + Math.Abs(c.G - 0x9D) + Math.Abs(c.B - 0x8F) < 40) > 0.6)
+                    {
+                        hud = frame;
+                        break;
+                    }
+                }
+                Assert.True(hud is not null, $"the route never started\n{game.Stderr}");
+                Thread.Sleep(2500);
+
+                p.Keys(Escape);
+                var paused = p.Shot("paused");
+                AssertCard(paused, PauseCard, "pause");
+                AssertRing(paused, Resume, "pause");
+                p.Keys(Escape);
+                var resumed = p.Shot("resumed");
+                Assert.True(Share(resumed, PauseCard, Card) < 0.2, "the pause card is still up after Escape");
+
+                Assert.False(game.HasExited, $"the game ended by itself\n{game.Stderr}");
+                p.Close();
+                var result = game.Wait(60);
+                Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Stderr}");
+                Assert.DoesNotContain("Exception in", result.Stderr);
+            }
+
+            // The finish panel, put up by the shot tool as a completed route would; the keys take it from there.
+            var finishData = Path.Combine(dir, "finish");
+            var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kerbside.Shots.dll"));
+            start.ArgumentList.Add("finish");
+            start.ArgumentList.Add(Path.Combine(dir, "finish.png"));
+            start.ArgumentList.Add(finishData);
+            start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+            start.Environment["DISPLAY"] = display.Name;
+            using var shots = Process.Start(start)!;
+            var stderr = shots.StandardError.ReadToEndAsync();
+            _ = shots.StandardOutput.ReadToEndAsync();
+            try
+            {
+                using var x = X11Driver.Open(display.Name);
+                var p = new Player(x, WaitForWindow(x), Path.Combine(finishData, "screenshots"), "finish-");
+                Thread.Sleep(8000);
+                var finish = p.Shot("result");
+                AssertRing(finish, Next, "finish panel");
+                p.Keys(Return);
+                var ask = p.Shot("double-question");
+                AssertCard(ask, QuestionCard, "double-reward question");
+                p.Keys(Escape);
+                var back = p.Shot("result-again");
+                AssertRing(back, Next, "finish panel after Escape");
+                p.Close();
+                Assert.True(shots.WaitForExit(60_000), "the shot tool did not close");
+                Assert.DoesNotContain("caught:", stderr.Result);
+            }
+            finally
+            {
+                if (!shots.HasExited) shots.Kill(entireProcessTree: true);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+}
