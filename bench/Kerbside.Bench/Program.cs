@@ -9,6 +9,7 @@ var benches = new Dictionary<string, Action>
     ["render"] = RenderBench.Run,
     ["walkers"] = WalkBench.Run,
     ["town-build"] = TownBuildBench.Run,
+    ["traffic"] = TrafficBench.Run,
 };
 
 // The gameplay bench takes its own options: play [--size WxH] [--frames N] ...

@@ -135,6 +135,20 @@ public class GameScreenTests(GameScreenRuns runs) : IClassFixture<GameScreenRuns
         Assert.True(Share(runs["time-out-soon"].Image!, 750, 45, 860, 80, red, 60) > 0.03, "the time left should be red at 6 s");
     }
 
+    [WindowFact]
+    public void AStreetShowsItsTrafficBesideTheBusInTheChaseView()
+    {
+        var traffic = runs["traffic"].Image!;
+        var empty = runs["traffic-empty"].Image!;
+        // Left of the bus, in the oncoming lane: the taxi and the saloon behind it.
+        double taxi = Share(traffic, 440, 290, 560, 420, (0xF0, 0xB8, 0x10), 120);
+        double none = Share(empty, 440, 290, 560, 420, (0xF0, 0xB8, 0x10), 120);
+        double cars = Difference(traffic, empty, 400, 250, 880, 450);
+        string seen = $"the taxi's yellow covers {taxi:P2} beside the bus, {none:P2} without traffic; the cars change {cars:P2} of the street";
+        Assert.True(taxi > 0.01 && taxi > 4 * none, seen);
+        Assert.True(cars > 0.005, seen);
+    }
+
     private static double Difference(PngImage a, PngImage b, int x0 = 0, int y0 = 0, int x1 = 1280, int y1 = 720)
     {
         int differ = 0, all = 0;

@@ -82,4 +82,62 @@ internal static class Game
         SceneObject.Find("Pedestrians")?.SetActive(false);
         SceneObject.Find("Pigeons")?.SetActive(false);
     }
+
+    /// <summary>
+    /// The bus standing in the eastbound lane south of the plaza, the taxi and another car coming the
+    /// other way past it, seen from the chase view.
+    /// </summary>
+    public static void StreetWithTraffic()
+    {
+        SceneObject.Find("Pedestrians")?.SetActive(false);
+        var watch = SceneObject.Find(TrafficBuilder.RootName)!.GetComponent<TrafficWatch>()!;
+        var lanes = watch.Lanes!;
+        int own = NearestLink(lanes, new Vector3(-30f, 0f, -121.75f), Vector3.UnitX);
+
+        var bus = Mission.PlayerIns!;
+        var start = lanes.Points[lanes.From[own]];
+        bus.Transform.SetPositionAndRotation(start + new Vector3(0f, 0.05f, 0f), Quat.LookRotation(Vector3.UnitX));
+        var body = bus.GetComponent<Rigidbody>()!;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+
+        var taxi = watch.Cars.First(c => c.SceneObject.Name.Contains("Taxi"));
+        var saloon = watch.Cars.First(c => c.SceneObject.Name.Contains("Saloon"));
+        // Coming the other way, so they show beside the bus rather than behind it.
+        Oncoming(lanes, taxi, start.X + 16f);
+        Oncoming(lanes, saloon, start.X + 30f);
+        View(1);
+    }
+
+    private static void Oncoming(TrafficLanes lanes, LaneTarget car, float x)
+    {
+        var at = new Vector3(x, 0f, -118.25f);
+        car.Transform.SetPositionAndRotation(at, Quat.LookRotation(-Vector3.UnitX));
+        var body = car.GetComponent<Rigidbody>()!;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        car.Restart(NearestLink(lanes, at + new Vector3(10f, 0f, 0f), -Vector3.UnitX));
+    }
+
+    /// <summary>The same street without any traffic, to compare with.</summary>
+    public static void HideTraffic() => SceneObject.Find(TrafficBuilder.RootName)?.SetActive(false);
+
+    private static int NearestLink(TrafficLanes lanes, Vector3 point, Vector3 direction)
+    {
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        foreach (int link in lanes.AlongLinks)
+        {
+            var a = lanes.Points[lanes.From[link]];
+            var b = lanes.Points[lanes.To[link]];
+            if (Vector3.Dot(Vector3.Normalize(b - a), direction) < 0.9f) continue;
+            float d = Vector3.Distance(a, point);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = link;
+            }
+        }
+        return best;
+    }
 }

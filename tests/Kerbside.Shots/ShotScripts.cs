@@ -54,6 +54,13 @@ public static class ShotScripts
             .At(44, () => Game.Ui.SetControls(1))
             .At(45, Game.OverlookThePlaza)
             .At(46, Game.HideWalkersAndWanderers),
+        ["traffic"] = () => new ShotScript(GameScenes.Play, 100)
+            .At(44, () => Game.Ui.SetControls(1))
+            .At(45, Game.StreetWithTraffic),
+        ["traffic-empty"] = () => new ShotScript(GameScenes.Play, 100)
+            .At(44, () => Game.Ui.SetControls(1))
+            .At(45, Game.StreetWithTraffic)
+            .At(46, Game.HideTraffic),
         ["wheel"] = () => new ShotScript(GameScenes.Play, 90)
             .At(45, () => Game.Ui.SetControls(0))
             .At(46, () => Game.View(1)),

@@ -23,7 +23,7 @@ public sealed class HeadlessHost : Host
         ScreenWidth = width;
         ScreenHeight = height;
         logLines.AddRange(Runtime.StartupLog);
-        Runtime.OnLog += logLines.Add;
+        if (options.RecordLog) Runtime.OnLog += logLines.Add;
         Runtime.SceneStepBudgetSeconds = 0;
         AudioDevice = SoundRecorder;
     }

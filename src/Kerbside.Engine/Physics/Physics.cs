@@ -78,6 +78,12 @@ public static class Physics
         return World.OverlapSphere(center, radius, layerMask, results, null);
     }
 
+    /// <summary>
+    /// Stocks the world for this many trigger and contact pairs at once, so a scene that will have
+    /// many (traffic with its zones) does not allocate them mid-game as the count first climbs.
+    /// </summary>
+    public static void ReservePairs(int pairs) => World.ReservePairs(pairs);
+
     /// <summary>Colliders on these two layers pass through each other and raise no contacts.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
         World.IgnoreLayerCollision(layer1, layer2, ignore);

@@ -70,34 +70,60 @@ internal sealed partial class PhysicsWorld
     private static bool Awake(Collider c) =>
         c.shape?.RigidBody is { } body && body.MotionType != MotionType.Static && body.IsActive;
 
-    /// <summary>Trigger overlaps are tested here, not by Jitter2: all pairs with a rigid body, kinematic and sleeping ones too.</summary>
+    /// <summary>
+    /// Trigger overlaps are tested here, not by Jitter2: all pairs with a rigid body, kinematic and
+    /// sleeping ones too. Each body asks the tree once, for the box round all its colliders; its
+    /// triggers then test what they overlap, and its solid colliders the static triggers, which
+    /// never ask themselves (a town has many, and most have nothing near them).
+    /// </summary>
     private void DetectTriggers()
     {
         var tree = world!.DynamicTree;
-        for (int i = 0; i < triggers.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var trigger = triggers[i];
-            var shape = trigger.shape;
-            if (shape?.RigidBody is not { } body) continue;
-            var box = shape.WorldBoundingBox;
-            candidates.Clear();
-            tree.Query(candidates, box);
-            for (int k = 0; k < candidates.Count; k++)
+            var rb = bodies[i];
+            var list = rb.colliders;
+            if (list is null || list.Count == 0 || rb.body is not { } body) continue;
+            bool any = false;
+            var union = default(JBoundingBox);
+            for (int c = 0; c < list.Count; c++)
             {
-                if (candidates[k] is not ColliderShape other || ReferenceEquals(other, shape)) continue;
-                var otherBody = other.RigidBody;
-                if (otherBody is null || ReferenceEquals(otherBody, body)) continue;
-                var oc = other.Owner;
-                // Two triggers meet once: from the one with the smaller id.
-                if (other.IsTrigger && oc.id < trigger.id) continue;
-                if (trigger.attached is null && oc.attached is null) continue;
-                if (IgnoresLayers(trigger.SceneObject.Layer, oc.SceneObject.Layer)) continue;
-                var qa = body.Orientation;
-                var qb = otherBody.Orientation;
-                var pa = body.Position;
-                var pb = otherBody.Position;
-                if (!NarrowPhase.Overlap(shape, other, qa, qb, pa, pb)) continue;
-                Touch(trigger, oc);
+                if (list[c].shape is not { } s) continue;
+                var b = s.WorldBoundingBox;
+                union = any ? JBoundingBox.CreateMerged(union, b) : b;
+                any = true;
+            }
+            if (!any) continue;
+            candidates.Clear();
+            tree.Query(candidates, union);
+            for (int c = 0; c < list.Count; c++)
+            {
+                var own = list[c];
+                if (own.shape is not { } shape) continue;
+                var box = shape.WorldBoundingBox;
+                for (int k = 0; k < candidates.Count; k++)
+                {
+                    if (candidates[k] is not ColliderShape other || ReferenceEquals(other, shape)) continue;
+                    if (!own.IsTrigger && !other.IsTrigger) continue;
+                    var otherBody = other.RigidBody;
+                    if (otherBody is null || ReferenceEquals(otherBody, body)) continue;
+                    var oc = other.Owner;
+                    if (own.IsTrigger)
+                    {
+                        // Two moving triggers meet once: from the one with the smaller id.
+                        if (other.IsTrigger && oc.attached is not null && oc.id < own.id) continue;
+                    }
+                    else if (oc.attached is not null)
+                    {
+                        // A solid meets a moving trigger from the trigger's side.
+                        continue;
+                    }
+                    if (JBoundingBox.Disjoint(box, other.WorldBoundingBox)) continue;
+                    if (IgnoresLayers(own.SceneObject.Layer, oc.SceneObject.Layer)) continue;
+                    if (!NarrowPhase.Overlap(shape, other, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position)) continue;
+                    if (own.IsTrigger) Touch(own, oc);
+                    else Touch(oc, own);
+                }
             }
         }
 

@@ -98,6 +98,19 @@ internal sealed partial class PhysicsWorld : IDisposable
         return world;
     }
 
+    /// <summary>Enough pairs in stock and room in the pair tables for this many at once.</summary>
+    public void ReservePairs(int count)
+    {
+        EnsureWorld();
+        int have = pool.Count + triggerPairs.Count + collisionPairs.Count;
+        for (int i = have; i < count; i++) pool.Push(new ContactPair());
+        triggerPairs.EnsureCapacity(count);
+        collisionPairs.EnsureCapacity(count);
+        events.EnsureCapacity(count * 2);
+        removals.EnsureCapacity(count);
+        finished.EnsureCapacity(count);
+    }
+
     public void Dispose()
     {
         world?.Dispose();

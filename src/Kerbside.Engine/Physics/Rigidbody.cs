@@ -118,6 +118,19 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Sets both velocities of an awake dynamic body without the wake-up check each setter makes,
+    /// which costs microseconds: for a controller that drives its body every step. A sleeping or
+    /// kinematic body is left as it is (wake it first); the caller keeps frozen axes at zero.
+    /// </summary>
+    public void SetAwakeVelocities(Vector3 linear, Vector3 angular)
+    {
+        if (body is null || isKinematic || !body.IsActive || !IsFinite(linear) || !IsFinite(angular)) return;
+        ref var data = ref body.Data;
+        data.Velocity = linear.ToJ();
+        data.AngularVelocity = angular.ToJ();
+    }
+
     /// <summary>Air resistance: the velocity shrinks by the factor 1 / (1 + drag × dt) each step.</summary>
     public float Drag
     {

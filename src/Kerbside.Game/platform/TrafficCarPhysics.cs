@@ -124,8 +124,7 @@ public sealed class TrafficCarPhysics : Behaviour
 
         float yawRate = speed / WheelBase * MathF.Tan(steerAngle * Mathf.Deg2Rad);
         lateral *= MathF.Max(0f, 1f - (Grip * dt));
-        body.Velocity = (forward * speed) + lateral;
-        body.AngularVelocity = new Vector3(0f, yawRate, 0f);
+        body.SetAwakeVelocities((forward * speed) + lateral, new Vector3(0f, yawRate, 0f));
     }
 
     /// <summary>Acceleration from the throttle alone: forward up to top speed, backwards up to reverse top speed.</summary>

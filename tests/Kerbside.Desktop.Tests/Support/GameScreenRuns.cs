@@ -11,7 +11,7 @@ public sealed class GameScreenRuns : IDisposable
 {
     public static readonly string[] Shots =
         ["home", "garage", "play", "boarding", "complete", "failure", "view-inside", "view-top", "view-cockpit", "handedness", "wheel", "plaza", "plaza-empty",
-         "guidance", "time-low", "time-out-soon"];
+         "guidance", "time-low", "time-out-soon", "traffic", "traffic-empty"];
 
     private readonly Lazy<IReadOnlyDictionary<string, Shot>> shots;
     private readonly string directory = Path.Combine(Path.GetTempPath(), "kerbside-screens-" + Guid.NewGuid().ToString("N"));

@@ -12,6 +12,8 @@ namespace Kerbside.Game;
 public static class TrafficBuilder
 {
     public const string RootName = "Traffic";
+    public const string TargetsName = "Traffic Targets";
+    public const string BrakeZonesName = "Brake Zones";
     public const string BrakeZoneTag = GameTags.Respawn;
     public const int CarCount = 30;
 
@@ -30,6 +32,9 @@ public static class TrafficBuilder
     /// <summary>No car starts this close to the bus's start in the depot.</summary>
     private const float ClearOfDepot = 45f;
 
+    /// <summary>Trigger and contact pairs a car may have at once: its zones on cars and the bus, brake zones, bumps.</summary>
+    private const int PairsPerCar = 16;
+
     private const float ZoneBottom = 0.4f;
     private const float ZoneHeight = 1.2f;
 
@@ -37,9 +42,10 @@ public static class TrafficBuilder
     {
         var lanes = new TrafficLanes(town);
         BuildBrakeZones(town, lanes);
+        Physics.ReservePairs(CarCount * PairsPerCar);
 
         var root = new SceneNode(RootName);
-        var targets = new SceneNode("Traffic Targets");
+        var targets = new SceneNode(TargetsName);
         var factory = new CarFactory();
         var cars = new List<LaneTarget>();
         var starts = StartLinks(town, lanes);
@@ -164,7 +170,7 @@ public static class TrafficBuilder
     /// <summary>One volume per lane where it runs into a junction, tagged for the waypoint drivers.</summary>
     private static void BuildBrakeZones(TownLayout town, TrafficLanes lanes)
     {
-        var root = new SceneNode("Brake Zones") { IsStatic = true };
+        var root = new SceneNode(BrakeZonesName) { IsStatic = true };
         var done = new HashSet<int>();
         for (int link = 0; link < lanes.Junction.Length; link++)
         {
