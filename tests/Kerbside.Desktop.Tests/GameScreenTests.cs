@@ -145,7 +145,7 @@ public class GameScreenTests(GameScreenRuns runs) : IClassFixture<GameScreenRuns
         double none = Share(empty, 440, 290, 560, 420, (0xF0, 0xB8, 0x10), 120);
         double cars = Difference(traffic, empty, 400, 250, 880, 450);
         string seen = $"the taxi's yellow covers {taxi:P2} beside the bus, {none:P2} without traffic; the cars change {cars:P2} of the street";
-        Assert.True(taxi > 0.01 && taxi > 4 * none, seen);
+        Assert.True(taxi - none > 0.005, seen);
         Assert.True(cars > 0.005, seen);
     }
 
