@@ -32,42 +32,48 @@ internal static class WalkBench
         var widths = new List<float>();
         var from = new Vector3(-300f, 0f, -300f);
         var to = new Vector3(300f, 0f, 300f);
-        graph.FindPath(from, to, corners, widths);
+        for (int i = 0; i < 50; i++) graph.FindPath(from, to, corners, widths);
         float length = 0f;
         for (int k = 1; k < corners.Count; k++) length += Vector3.Distance(corners[k - 1], corners[k]);
 
-        var watch = Stopwatch.StartNew();
-        double worst = 0;
+        var times = new double[Searches];
         for (int i = 0; i < Searches; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             graph.FindPath(from, to, corners, widths);
-            worst = Math.Max(worst, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        double corner = watch.Elapsed.TotalMilliseconds / Searches;
-
         var random = new Random(7);
-        watch.Restart();
-        double worstRandom = 0;
+        var randomTimes = new double[Searches];
         for (int i = 0; i < Searches; i++)
         {
             var a = graph.Node(random.Next(graph.NodeCount));
             var b = graph.Node(random.Next(graph.NodeCount));
             long t0 = Stopwatch.GetTimestamp();
             graph.FindPath(a, b, corners, widths);
-            worstRandom = Math.Max(worstRandom, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            randomTimes[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        double randomMean = watch.Elapsed.TotalMilliseconds / Searches;
-
         Console.WriteLine($"walkers: walk graph of {graph.NodeCount} points and {graph.EdgeCount} walkways");
-        Console.WriteLine($"  corner to far corner ({length:0} m, {corners.Count} corners): mean {corner * 1000:0} µs, worst {worst * 1000:0} µs");
-        Console.WriteLine($"  random sidewalk points: mean {randomMean * 1000:0} µs, worst {worstRandom * 1000:0} µs");
+        Console.WriteLine($"  corner to far corner ({length:0} m, {corners.Count} corners): {Figures(times)}");
+        Console.WriteLine($"  between random points: {Figures(randomTimes)}");
     }
 
+    private static string Figures(double[] ms)
+    {
+        var sorted = ms.OrderBy(t => t).ToArray();
+        return $"mean {ms.Average() * 1000:0} µs, median {sorted[sorted.Length / 2] * 1000:0} µs, p99 {sorted[(int)(sorted.Length * 0.99)] * 1000:0} µs";
+    }
+
+    // Best of three runs each: the machine's other work only ever adds time.
     private static void Frames()
     {
-        double without = FrameCost(walkers: false, out _);
-        double with = FrameCost(walkers: true, out long bytes);
+        double without = double.MaxValue, with = double.MaxValue;
+        long bytes = 0;
+        for (int run = 0; run < 3; run++)
+        {
+            without = Math.Min(without, FrameCost(walkers: false, out _));
+            with = Math.Min(with, FrameCost(walkers: true, out bytes));
+        }
         Console.WriteLine($"  headless frame, town only: {without * 1000:0} µs; with {PedestrianBuilder.Walkers} walkers and the pigeons: {with * 1000:0} µs");
         Console.WriteLine($"  walkers add {(with - without) * 1000:0} µs a frame and {(double)bytes / MeasuredFrames:0.##} bytes a frame");
     }
@@ -79,19 +85,13 @@ internal static class WalkBench
         var town = TownBuilder.Build();
         if (walkers)
         {
-            var mode = Environment.GetEnvironmentVariable("WALKMODE") ?? "";
-            var ws = PedestrianBuilder.Build(town);
-            if (!mode.Contains("nopigeon")) PigeonBuilder.Build(town);
-            foreach (var w in ws)
-            {
-                if (mode.Contains("noanim")) { w.GetComponent<FigureAnimator>()!.Enabled = false; }
-                if (mode.Contains("nobody")) { SceneObject.Destroy(w.GetComponent<CapsuleCollider>()!); SceneObject.Destroy(w.GetComponent<Rigidbody>()!); }
-                if (mode.Contains("noagent")) { w.GetComponent<NavMeshAgent>()!.Enabled = false; }
-            }
+            PigeonBuilder.Build(town);
+            PedestrianBuilder.Build(town);
         }
         host.Step(WarmupFrames);
+        var watch = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        watch.Start();
         host.Step(MeasuredFrames);
         double ms = watch.Elapsed.TotalMilliseconds / MeasuredFrames;
         bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -140,4 +140,29 @@ public class PedestrianTests
         dress.OnValidate();
         Assert.Same(red, prop.Material);
     }
+
+    [Fact]
+    public void AWalkerHitByTheBusFailsTheRunAndFarWalkersBodiesWaitUnderground()
+    {
+        using var h = new GameHarness().StartPlay();
+        h.Seconds(1);
+        var bus = h.Game.PlayerIns!;
+        var bodies = SceneObject.FindComponents<WalkerBody>();
+        Assert.Equal(PedestrianBuilder.Walkers, bodies.Count);
+        var far = bodies.Where(b => Vector3.Distance(b.Walker!.Position, bus.Transform.Position) > 100f).ToList();
+        Assert.NotEmpty(far);
+        Assert.All(far, b => Assert.True(b.Transform.Position.Y < -40f, $"{b.SceneObject.Name} at {b.Transform.Position}"));
+
+        // One walker stops right in front of the bus.
+        var body = bodies[0];
+        var walker = body.Walker!.SceneObject;
+        walker.GetComponent<NavMeshAgent>()!.isStopped = true;
+        var t = bus.Transform;
+        walker.Transform.Position = t.Position + t.Forward * 6.2f;
+        h.Seconds(0.5);
+        Assert.True(body.IsFollowing);
+        Assert.True(body.SceneObject.CompareTag(GameTags.Civilian));
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(h.PanelShowing(Panels.Passkill), "the hit-a-civilian panel");
+    }
 }

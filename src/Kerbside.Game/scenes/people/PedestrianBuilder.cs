@@ -28,6 +28,7 @@ public static class PedestrianBuilder
     {
         var root = new SceneNode("Pedestrians");
         var targets = new SceneNode("Walk Targets", root.Transform);
+        var bodies = new SceneNode("Walker Bodies", root.Transform);
         var graph = town.Walks;
         var random = new Random(Seed);
         var materials = CrowdMaterials.Create();
@@ -54,8 +55,12 @@ public static class PedestrianBuilder
             var target = new SceneNode($"Target {i + 1:00}", targets.Transform);
             target.Transform.Position = end;
             var facing = Quat.Euler(0f, (float)random.NextDouble() * 360f, 0f);
-            var walker = PeopleFactory.Pedestrian(false, 100 + i, root.Transform, start, facing);
+            var walker = PeopleFactory.Pedestrian(false, 100 + i, root.Transform, start, facing, withBody: false);
             walker.Name = $"Walker {i + 1:00}";
+            var body = new SceneNode($"Walker {i + 1:00} Body", bodies.Transform) { Tag = walker.Tag };
+            body.Transform.Position = start - new Vector3(0f, WalkerBody.ParkDepth, 0f);
+            PeopleFactory.AddBody(body);
+            body.AddComponent<WalkerBody>(b => b.Walker = walker.Transform);
             var agent = walker.AddComponent<NavMeshAgent>(a => a.Graph = graph);
             walker.AddComponent<AIBehave>(b =>
             {
@@ -63,7 +68,6 @@ public static class PedestrianBuilder
                 b.agent = agent;
             });
             walker.AddComponent<FigureGait>(g => g.agent = agent);
-            walker.AddComponent<NearBusCollider>();
             var dress = walker.AddComponent<AISharedMat>(m =>
             {
                 m.ThisSkin = walker.GetComponent<FigureSkin>();

@@ -24,19 +24,23 @@ public static class PeopleFactory
     }
 
     /// <summary>A civilian or a worker: touching one with the bus fails the run.</summary>
-    public static SceneNode Pedestrian(bool worker, int variant, Transform parent, Vector3 position, Quaternion rotation)
+    public static SceneNode Pedestrian(bool worker, int variant, Transform parent, Vector3 position, Quaternion rotation) =>
+        Pedestrian(worker, variant, parent, position, rotation, withBody: true);
+
+    /// <summary>A civilian or a worker; without a body when its collider is to live on an object of its own.</summary>
+    public static SceneNode Pedestrian(bool worker, int variant, Transform parent, Vector3 position, Quaternion rotation, bool withBody)
     {
         var figure = FigureBuilder.Build(worker ? FigureKind.Worker : FigureKind.Civilian, variant, parent);
         figure.Name = (worker ? "Worker " : "Civilian ") + (variant + 1);
         figure.Tag = worker ? GameTags.Labour : GameTags.Civilian;
         figure.Transform.SetPositionAndRotation(position, rotation);
-        AddBody(figure);
+        if (withBody) AddBody(figure);
         if (figure.GetComponent<SinglePlayer>() is { } pose) pose.ClipNum = 5;
         return figure;
     }
 
-    // A trigger capsule on a kinematic body: people are moved by their scripts, never pushed.
-    private static void AddBody(SceneNode figure)
+    /// <summary>A trigger capsule on a kinematic body: people are moved by their scripts, never pushed.</summary>
+    public static void AddBody(SceneNode figure)
     {
         figure.AddComponent<Rigidbody>(rb =>
         {
