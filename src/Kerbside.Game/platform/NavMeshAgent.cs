@@ -291,7 +291,11 @@ public sealed class NavMeshAgent : Behaviour
             float dist2 = d.LengthSquared();
             if (dist2 >= touch * touch || dist2 < 1e-10f) continue;
             float dist = MathF.Sqrt(dist2);
-            p += d / dist * ((touch - dist) * 0.5f);
+            var push = d / dist * ((touch - dist) * 0.5f);
+            // Someone coming the other way only moves us aside, never back, or a narrow walk would
+            // hold two people nose to nose for ever.
+            if (other.hasPath && Vector3.Dot(other.heading, heading) < -0.3f) push -= heading * Vector3.Dot(push, heading);
+            p += push;
         }
         return p;
     }

@@ -22,7 +22,6 @@ internal static class TownWalks
     private const float StopHalfWidth = 0.1f;
     private const float CrossingHalfWidth = 1.2f;
     private const float PlazaHalfWidth = 1.5f;
-    private const float CornerHalfWidth = 0.5f;
 
     private const float Hw = TownGrid.RoadHalfWidth;
     private const float Y = TownGrid.SidewalkHeight;
@@ -67,19 +66,38 @@ internal static class TownWalks
             var u = Vector3.Normalize(side.At(s1, Hw + BlockInset, Y) - centre);
             var v = Vector3.Normalize(next.At(s0, Hw + BlockInset, Y) - centre);
             const int pieces = 8;
-            const float buildingLine = r - TownGrid.SidewalkWidth;
-            const float clear = CornerHalfWidth + BodyClearance + 0.1f;
             int previous = g.Point(centre + u * (r - BlockInset));
             for (int p = 1; p <= pieces; p++)
             {
                 float angle = MathF.PI * 0.5f * p / pieces;
                 float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
-                float radius = MathF.Min(r - clear, MathF.Max(r - BlockInset, (buildingLine + clear) / MathF.Max(cos, sin)));
-                int point = g.Point(centre + (u * cos + v * sin) * radius);
+                int point = g.Point(centre + (u * cos + v * sin) * CornerRadius(cos, sin));
                 g.Way(previous, point, CornerHalfWidth);
                 previous = point;
             }
         }
+    }
+
+    // Seen from the kerb's centre of curvature, the buildings fill everything nearer than the
+    // building line along both streets; the kerb runs at the kerb radius.
+    private const float BuildingLine = TownGrid.KerbRadius - TownGrid.SidewalkWidth;
+
+    /// <summary>Half the width left between the buildings' corner and the kerb, less a body.</summary>
+    private static readonly float CornerHalfWidth = Math.Clamp(
+        (TownGrid.KerbRadius - BuildingLine * MathF.Sqrt(2f)) * 0.5f - BodyClearance - 0.05f, 0.05f, 0.5f);
+
+    /// <summary>The nearest radius at this bearing that keeps a walker clear of the buildings' corner, kerb permitting.</summary>
+    private static float CornerRadius(float cos, float sin)
+    {
+        const float r = TownGrid.KerbRadius;
+        float clear = CornerHalfWidth + BodyClearance + 0.05f;
+        float outer = r - CornerHalfWidth - BodyClearance;
+        for (float radius = r - BlockInset; radius < outer; radius += 0.05f)
+        {
+            float da = MathF.Max(0f, radius * cos - BuildingLine), db = MathF.Max(0f, radius * sin - BuildingLine);
+            if (da * da + db * db >= clear * clear) return radius;
+        }
+        return outer;
     }
 
     private static void Outskirts(WalkGraphBuilder g, IReadOnlyList<BusStopPlan> stops)
