@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kerbside.Engine;
 
 namespace Kerbside.Game;
@@ -17,16 +18,20 @@ public sealed class DebugOverlay : Behaviour
     private static readonly Rect CounterBackdrop = new(FrameCounter.LabelRect.X - 6f, FrameCounter.LabelRect.Y - 4f,
         FrameCounter.LabelRect.Width + 12f, FrameCounter.LabelRect.Height + 8f);
 
+    /// <summary>The frame time before the first frame with a duration.</summary>
+    public const string NoFrameTime = "-- ms";
+
     /// <summary>What F3 shows and hides on the canvas: the read-out card.</summary>
     public SceneObject? Panel;
 
     public FrameCounter? Counter;
     public FrameRateCounter? FrameTimes;
 
-    /// <summary>Shows <see cref="FrameTimes"/>' reading while the card is up.</summary>
+    /// <summary>Shows <see cref="FrameTimes"/>' smoothed frame time while the card is up.</summary>
     public Text? FrameTimeText;
 
     [NotCopied] private GuiStyle? backdrop;
+    [NotCopied] private NumberTexts? frameTimes;
 
     /// <summary>True while the overlays show, in the running game.</summary>
     public static bool Visible
@@ -60,6 +65,16 @@ public sealed class DebugOverlay : Behaviour
         bool visible = Visible;
         if (Panel is not null && Panel.ActiveSelf != visible) Panel.SetActive(visible);
         if (Counter is not null) Counter.showStatus = visible;
-        if (visible && FrameTimeText is not null && FrameTimes is not null) FrameTimeText.Value = FrameTimes.FrameText;
+        if (visible && FrameTimeText is not null && FrameTimes is not null) FrameTimeText.Value = FrameTime(FrameTimes.MiliSec);
+    }
+
+    private string FrameTime(float ms)
+    {
+        const string Unit = " ms";
+        if (ms <= 0f) return NoFrameTime;
+        Span<char> buffer = stackalloc char[48];
+        if (!ms.TryFormat(buffer, out int length, "0.0", CultureInfo.InvariantCulture) || !Unit.TryCopyTo(buffer[length..]))
+            return ms.ToString("0.0", CultureInfo.InvariantCulture) + Unit;
+        return (frameTimes ??= new NumberTexts()).Get(buffer[..(length + Unit.Length)]);
     }
 }

@@ -5,8 +5,9 @@ using static Kerbside.Game.UiKit;
 namespace Kerbside.Game;
 
 /// <summary>
-/// The overlay F3 brings up in every scene: the coloured frame rate and the frame time on a card
-/// at the top left, the frame counter's label beside it.
+/// The overlay F3 brings up in every scene: the coloured frame rate and the smoothed frame time
+/// on a card at the top left, the frame counter's label above it. FPS and ms read the same in
+/// every language.
 /// </summary>
 public static class DebugOverlayBuilder
 {
@@ -22,8 +23,8 @@ public static class DebugOverlayBuilder
         card.RaycastTarget = false;
         var rate = Label(card.Transform, "Rate", TargetFrameRate.NoRate, TopLeft, new Vector2(18f, -6f), new Vector2(170f, 60f), 50f, Ink,
             TextAnchor.MiddleLeft, bold: true);
-        Label(card.Transform, "Unit", "fps", TopLeft, new Vector2(190f, -14f), new Vector2(120f, 50f), 30f, Slate, TextAnchor.MiddleLeft);
-        var frameTime = Label(card.Transform, "Frame Time", FrameRateCounter.NoReading, TopLeft, new Vector2(18f, -64f), new Vector2(300f, 34f), 26f,
+        Label(card.Transform, "Unit", "FPS", TopLeft, new Vector2(190f, -14f), new Vector2(120f, 50f), 30f, Slate, TextAnchor.MiddleLeft);
+        var frameTime = Label(card.Transform, "Frame Time", DebugOverlay.NoFrameTime, TopLeft, new Vector2(18f, -64f), new Vector2(300f, 34f), 26f,
             Slate, TextAnchor.MiddleLeft);
 
         root.AddComponent<TargetFrameRate>(t => t.FrameText = rate);

@@ -26,7 +26,7 @@ public class DebugOverlayTests
         var rate = TargetFrameRate.instance!.FrameText!;
         Assert.Equal("60.0", rate.Value);
         Assert.Equal(TargetFrameRate.Smooth, rate.Color);
-        Assert.Equal("16.7 ms (60 fps)", Card().Transform.Find("Frame Time")!.SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal("16.7 ms", Card().Transform.Find("Frame Time")!.SceneObject.GetComponent<Text>()!.Value);
 
         // A paused game keeps its last reading and still answers F3.
         h.Game.GamePause();
