@@ -11,6 +11,12 @@ public sealed partial class MissionManager
     {
         LevelTextM();
         UIManager.Instance?.SetPanel("Loading");
+        // The home screen shows its own loading panel, line and bar.
+        if (HomeManager.Instance is { } home)
+        {
+            home.LoadGarage();
+            return;
+        }
         if (LoadingActiveM3)
         {
             scenenum = 1;
@@ -25,6 +31,8 @@ public sealed partial class MissionManager
     public void HomeCall()
     {
         UIManager.Instance?.SetPanel("Loading");
+        // In the home scene the loading screen is the home screen's; the load is still this one.
+        HomeManager.Instance?.SetPanel(HomePanels.Loading);
         LevelTextM();
         if (LoadingActiveM3)
         {

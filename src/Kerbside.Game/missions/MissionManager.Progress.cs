@@ -29,6 +29,8 @@ public sealed partial class MissionManager
     /// <summary>Every cash label shows the balance in the general number format (200, 12.5).</summary>
     public void CurrencyTextUpdate()
     {
+        // The home screen's read-out is its own controller's, with its own copy of the sum.
+        HomeManager.Instance?.CashChanged(GameCurrency);
         var ui = UIManager.Instance;
         if (ui is null) return;
         var text = GameCurrency.ToString(CultureInfo.InvariantCulture);

@@ -117,17 +117,24 @@ public static class HomeScene
             u.url2 = "https://kerbside.example/rate";
             u.url3 = "https://kerbside.example/games";
         });
-        var panels = new PanelBuilder(ui, game, canvas.Transform);
+        // The home screen's own controller owns its loading screen, exit prompt and cash read-out;
+        // its other panels are the panel controller's here, so their places stay empty.
+        var home = canvas.AddComponent<HomeManager>(h =>
+        {
+            h.GameCurrencyF = game.GameCurrency;
+            for (int i = 0; i < HomePanels.Count; i++) h.CanvasPanel.Add(null);
+        });
+        var panels = new PanelBuilder(ui, game, canvas.Transform) { Home = home };
         panels.BuildHomeMenu();
         panels.BuildModePage();
         panels.BuildGarage(designs);
         panels.BuildLevelPage(() => ui.SetPanel(Panels.Mode));
-        panels.BuildLoading();
+        panels.BuildHomeLoading();
         panels.BuildInfo();
         panels.BuildOptions(hudShowsScheme: false);
         panels.BuildEarnScreens();
         panels.BuildEarnFreePrompt();
-        panels.BuildExitPrompt();
+        panels.BuildHomeExit();
         panels.FillPlaceholders();
         DebugOverlayBuilder.Build();
         yield return 1f;

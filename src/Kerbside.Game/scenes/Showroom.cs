@@ -39,6 +39,21 @@ public static class Showroom
             c.Size = new Vector3(width, 1f, 80f);
         });
 
+        // Planters along the back wall, between the bays: a template the showroom copies at start as
+        // still scenery, merged with the hall.
+        var templates = new SceneNode("Templates");
+        var planters = new SceneNode("Planters", templates.Transform);
+        for (int i = 0; i <= busCount; i++)
+        {
+            var planter = new ModelBuilder()
+                .Box(new Vector3(0f, 0.4f, 0f), new Vector3(1.4f, 0.8f, 1.4f), Color.FromHex("#475569"))
+                .Cylinder(new Vector3(0f, 1.35f, 0f), 0.6f, 1.2f, Quaternion.Identity, Color.FromHex("#3F7D20"))
+                .Build(planters.Transform, "Planter " + (i + 1), Materials.Painted);
+            planter.Transform.LocalPosition = new Vector3(SpotX(i, busCount) - BusSpacing * 0.5f, 0f, 19.5f);
+        }
+        templates.SetActive(false);
+        new SceneNode("Showroom Decor").AddComponent<StaticObject>(d => d.StaticPref = planters);
+
         var sun = new SceneNode("Sun");
         sun.Transform.Rotation = Quat.Euler(50f, 30f, 0f);
         sun.AddComponent<Light>(l => l.Intensity = 1.1f);

@@ -31,6 +31,8 @@ public sealed partial class HomeManager
     /// <summary>Loads the scene with that build index at once, with no progress on screen.</summary>
     public void LoadSceneNum(int num) => SceneManager.LoadScene(num);
 
+    // The wait shows the progress line and the bar as the held loader does, up to the full bar of
+    // the last frame before the town takes over.
     private IEnumerator GameStart()
     {
         if (DebugOn) Log.Info("Loading start");
@@ -38,6 +40,7 @@ public sealed partial class HomeManager
         var op = SceneManager.LoadSceneAsync(GameScenes.Play);
         while (!op.IsDone)
         {
+            if (m_Text is not null) m_Text.Value = ProgressLine(op.Progress);
             ShowProgress(op.Progress);
             yield return null;
         }

@@ -41,7 +41,10 @@ public static class MenuKeys
         if (ui is null) return;
         if (!inPlay)
         {
-            if (Showing(ui, Panels.Home)) ui.SetPanel("Escape");
+            if (!Showing(ui, Panels.Home)) return;
+            // The home screen's exit prompt is its own controller's where it has one.
+            if (HomeManager.Instance is { } home) home.SetPanel(HomePanels.Exit);
+            else ui.SetPanel("Escape");
         }
         else if (Showing(ui, Panels.Hud))
         {

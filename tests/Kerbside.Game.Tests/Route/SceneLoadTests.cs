@@ -57,22 +57,41 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void TheLoaderShowsNinetyNineAndAFullBarOnTheLastFrameBeforeTheTownTakesOver()
+    public void TheHomeLoaderShowsAHundredPercentAndAFullBarOnTheLastFrameBeforeTheTownTakesOver()
     {
         using var h = new GameHarness().StartHome();
         StartLevelOne(h);
+        var home = HomeManager.Instance!;
+        Assert.True(home.Showing(HomePanels.Loading));
         string text = "";
         float fill = 0f;
+        var lines = new List<string>();
         for (int i = 0; i < 600 && SceneManager.ActiveScene.Name == GameScenes.Home; i++)
         {
             // What this frame drew, read before the next frame may swap the scene.
-            text = h.Ui.m_Text!.Value;
-            fill = h.Game.SceneProgress!.FillAmount;
+            text = home.m_Text!.Value;
+            fill = home.ProgressBar!.FillAmount;
+            lines.Add(text);
             h.Step();
         }
         Assert.Equal(GameScenes.Play, SceneManager.ActiveScene.Name);
-        Assert.Equal("99%", text);
+        Assert.Equal("Loading progress: 100%", text);
         Assert.Equal(1f, fill);
+        Assert.Contains("Loading progress: 31.5%", lines);
+    }
+
+    [Fact]
+    public void TheTownLoadsOnceThroughTheHomeScreenWithThePanelControllerAndTheGameControllerLeftOut()
+    {
+        using var h = new GameHarness().StartHome();
+        StartLevelOne(h);
+        h.Step();
+        // The game controller's own loader writes nowhere in the home scene.
+        Assert.Null(h.Ui.m_Text);
+        Assert.Null(h.Game.SceneProgress);
+        Assert.True(HomeManager.Instance!.Showing(HomePanels.Loading));
+        Assert.True(Settles(h));
+        Assert.Equal(GameScenes.Play, SceneManager.ActiveScene.Name);
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public class MenuKeysTests
             case "home with info": ui.SetPanel(Panels.HomeInfo); break;
             case "options over home": ui.SetPanel("GameOption"); break;
             case "how to play over home": ui.SetPanel("Info"); break;
-            case "exit prompt": ui.SetPanel("Escape"); break;
+            case "exit prompt": HomeManager.Instance!.SetPanel(HomePanels.Exit); break;
             case "free cash": ui.EarnFreeState(true); break;
             case "not enough cash": ui.EarnPromptState(true); break;
             case "more menu": ui.MoreOption(true); break;
@@ -85,12 +85,13 @@ public class MenuKeysTests
                 Assert.True(h.PanelShowing(Panels.Home));
                 break;
             case "exit prompt":
-                Assert.False(Shows(ui.ExitPage[0].SceneObject));
-                Assert.Equal(1f, Time.TimeScale);
+                Assert.False(Shows(HomeManager.Instance!.ExitPage[0].SceneObject));
+                Assert.True(h.PanelShowing(Panels.Home));
                 break;
             case "home page":
-                Assert.True(Shows(ui.ExitPage[0].SceneObject));
-                Assert.Equal(0f, Time.TimeScale);
+                // The home screen's exit prompt: the showroom goes on behind it.
+                Assert.True(Shows(HomeManager.Instance!.ExitPage[0].SceneObject));
+                Assert.Equal(1f, Time.TimeScale);
                 break;
             case "free cash": Assert.False(Shows(ui.EarnFree)); break;
             case "not enough cash": Assert.False(Shows(ui.EarnPrompt)); break;
@@ -176,7 +177,7 @@ public class MenuKeysTests
         Assert.False(paid);
         // Only the card: the home page under it stays as it was.
         Assert.True(h.PanelShowing(Panels.Home));
-        Assert.False(Shows(h.Ui.ExitPage[0].SceneObject));
+        Assert.False(Shows(HomeManager.Instance!.ExitPage[0].SceneObject));
     }
 
     [Fact]

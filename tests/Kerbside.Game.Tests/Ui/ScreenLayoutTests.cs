@@ -45,7 +45,7 @@ public class ScreenLayoutTests
             case "garage": ui.SetPanel(Panels.Garage); break;
             case "options": ui.SetPanel("GameOption"); break;
             case "info": ui.SetPanel("Info"); break;
-            case "exit": ui.SetPanel("Escape"); break;
+            case "exit": HomeManager.Instance!.SetPanel(HomePanels.Exit); break;
             case "free cash": ui.EarnFreeState(true); break;
             case "not enough cash": ui.EarnPromptState(true); break;
             case "more": ui.MoreOption(true); break;

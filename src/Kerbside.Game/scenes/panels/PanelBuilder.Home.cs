@@ -25,11 +25,12 @@ public sealed partial class PanelBuilder
         Action(menu.Transform, "Garage", "Garage", TopLeft, new Vector2(0f, -120f), Sky, OpenGarage, 460f);
         Action(menu.Transform, "Options", "Options", TopLeft, new Vector2(0f, -240f), Slate, () => Ui.SetPanel("GameOption"), 460f);
         Action(menu.Transform, "Info", "How to play", TopLeft, new Vector2(0f, -360f), Slate, () => Ui.SetPanel(Panels.HomeInfo), 460f);
-        Action(menu.Transform, "Exit", "Exit", TopLeft, new Vector2(0f, -480f), Danger, () => Ui.SetPanel("Escape"), 460f);
+        Action(menu.Transform, "Exit", "Exit", TopLeft, new Vector2(0f, -480f), Danger, () => HomeScreen.SetPanel(HomePanels.Exit), 460f);
         Ui.HomePage.Add(SlideIn(menu, new Vector2(-600f, 0f), 0.4f, 0.05f));
 
         var corner = Node(panel.Transform, "Corner");
-        CashBadge(corner.Transform, TopRight, new Vector2(-40f, -40f));
+        // The home menu's cash is the home-screen controller's read-out.
+        HomeScreen.GameCurrency = CashBadge(corner.Transform, TopRight, new Vector2(-40f, -40f), listed: false);
         Action(corner.Transform, "Free Cash", "Free cash", TopRight, new Vector2(-40f, -150f), Amber, () => Ui.EarnFreeState(true), 330f);
         Action(corner.Transform, "More", "More", TopRight, new Vector2(-40f, -270f), Slate, Ui.MoreOption, 330f);
         Ui.VersionText = Label(panel.Transform, "Version", "Version", BottomRight, new Vector2(-30f, 20f), new Vector2(500f, 50f), 30f,

@@ -66,12 +66,12 @@ public sealed partial class PanelBuilder
     }
 
     /// <summary>The cash read-out: a coin badge and a label that the cash operations keep current.</summary>
-    private Text CashBadge(Transform parent, Vector2 anchor, Vector2 position)
+    private Text CashBadge(Transform parent, Vector2 anchor, Vector2 position, bool listed = true)
     {
         var badge = Box(parent, "Cash", anchor, position, new Vector2(330f, 84f), Shade, 42f);
         Box(badge.Transform, "Coin", Left, new Vector2(14f, 0f), new Vector2(56f, 56f), Amber, 28f);
         var label = Label(badge.Transform, "Amount", "0", Right, new Vector2(-24f, 0f), new Vector2(230f, 70f), 44f, Paper, TextAnchor.MiddleRight, bold: true);
-        Ui.CurrencyText.Add(label);
+        if (listed) Ui.CurrencyText.Add(label);
         return label;
     }
 
