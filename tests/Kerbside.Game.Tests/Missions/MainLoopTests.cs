@@ -110,15 +110,17 @@ public class MainLoopTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(h.PanelShowing(Panels.Home));
 
+        // The home screen's own exit prompt: the showroom goes on behind it.
         h.Ui.SetPanel(Panels.Home);
         h.Host.Script.Tap(Key.Escape);
         h.Step(2);
-        Assert.Equal(0f, Time.TimeScale);
-        Assert.True(h.Ui.ExitPage[0].SceneObject.ActiveInHierarchy);
-
-        h.Ui.SetPanel("Escape1");
+        var prompt = HomeManager.Instance!.ExitPage[0].SceneObject;
         Assert.Equal(1f, Time.TimeScale);
-        Assert.False(h.Ui.ExitPage[0].SceneObject.ActiveInHierarchy);
+        Assert.True(prompt.ActiveInHierarchy);
+
+        h.Host.Script.Tap(Key.Escape);
+        h.Step(2);
+        Assert.False(prompt.ActiveInHierarchy);
     }
 
     [Fact]

@@ -78,7 +78,7 @@ public class MenuKeysTests
             case "options over home":
                 Assert.False(h.PanelShowing(Panels.Options));
                 Assert.True(h.PanelShowing(Panels.Home));
-                Assert.False(Shows(ui.ExitPage[0].SceneObject));
+                Assert.False(Shows(HomeManager.Instance!.ExitPage[0].SceneObject));
                 break;
             case "how to play over home":
                 Assert.False(h.PanelShowing(Panels.Info));
