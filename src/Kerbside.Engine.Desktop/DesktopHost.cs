@@ -12,8 +12,6 @@ namespace Kerbside.Engine.Desktop;
 public sealed class DesktopHost : Host
 {
     private readonly DesktopHostOptions desktop;
-    private readonly KeyboardKey fullScreenKey;
-    private readonly KeyboardKey screenshotKey;
     private readonly RawInput raw = new();
     private readonly TextureCache textures = new();
     private readonly WorldRenderer world;
@@ -37,8 +35,6 @@ public sealed class DesktopHost : Host
     public DesktopHost(HostOptions options, DesktopHostOptions? desktopOptions = null) : base(options)
     {
         desktop = desktopOptions ?? new DesktopHostOptions();
-        fullScreenKey = KeyMap.ToRaylib(desktop.FullScreenKey);
-        screenshotKey = KeyMap.ToRaylib(desktop.ScreenshotKey);
         if (DisplayProbe.Problem(out var probe) is { } problem) throw new InvalidOperationException($"No window can be opened: {problem}.");
         try
         {
@@ -218,14 +214,22 @@ public sealed class DesktopHost : Host
         }
     }
 
+    // Read from this frame's input, which keeps a tap shorter than a slow frame.
+    private bool fullScreenHeld;
+    private bool screenshotHeld;
+
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(fullScreenKey))
+        bool fullScreen = raw.Keys[(int)desktop.FullScreenKey], screenshot = raw.Keys[(int)desktop.ScreenshotKey];
+        bool fullScreenDown = fullScreen && !fullScreenHeld, screenshotDown = screenshot && !screenshotHeld;
+        fullScreenHeld = fullScreen;
+        screenshotHeld = screenshot;
+        if (fullScreenDown)
         {
             Raylib.ToggleBorderlessWindowed();
             RefreshSize();
         }
-        if (Raylib.IsKeyPressed(screenshotKey))
+        if (screenshotDown)
         {
             var dir = desktop.ScreenshotDirectory ??
                       Path.Combine(Options.DataDirectory ?? KeyValueStore.DefaultDirectory(), "screenshots");

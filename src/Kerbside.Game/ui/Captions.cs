@@ -51,6 +51,8 @@ public sealed class Captions : ICaptions
         if (exact.TryGetValue(text, out var shown)) return shown;
         if (framed.TryGetValue(text, out shown)) return shown;
         shown = Frame(text);
+        // Only put-together texts are kept; the clock and the speed, which change every frame, pass through.
+        if (ReferenceEquals(shown, text)) return text;
         if (framed.Count >= MaxFramed) framed.Clear();
         framed[text] = shown;
         return shown;
@@ -58,8 +60,10 @@ public sealed class Captions : ICaptions
 
     private string Frame(string text)
     {
-        foreach (var row in CaptionTable.Framed)
+        var rows = CaptionTable.Framed;
+        for (int i = 0; i < rows.Count; i++)
         {
+            var row = rows[i];
             if (text.Length <= row.Prefix.Length + row.Suffix.Length) continue;
             if (!text.StartsWith(row.Prefix, StringComparison.Ordinal) || !text.EndsWith(row.Suffix, StringComparison.Ordinal)) continue;
             var inner = text.AsSpan(row.Prefix.Length, text.Length - row.Prefix.Length - row.Suffix.Length);
