@@ -1,6 +1,6 @@
 namespace Kerbside.Desktop.Tests;
 
-
+/// <summary>The game's screens in a real window; the controls' rectangles come from each shot's own layout.</summary>
 public class GameScreenTests(GameScreenRuns runs) : IClassFixture<GameScreenRuns>
 {
     private static int DistinctColours(PngImage image)
@@ -29,6 +29,13 @@ public class GameScreenTests(GameScreenRuns runs) : IClassFixture<GameScreenRuns
         return (double)hits / all;
     }
 
+    /// <summary>The share of a control's pixels (clear of its rounded corners) close to a colour.</summary>
+    private static double Share(GameScreenRuns.Shot shot, string control, (int R, int G, int B) colour, int tolerance = 40, double inset = 0.12)
+    {
+        var box = shot.Box(control).Inset(inset);
+        return Share(shot.Image!, box.X0, box.Y0, box.X1, box.Y1, colour, tolerance);
+    }
+
     [WindowFact]
     public void EveryScreenRendersInAWindowWithoutFaults()
     {
@@ -46,29 +53,48 @@ public class GameScreenTests(GameScreenRuns runs) : IClassFixture<GameScreenRuns
     [WindowFact]
     public void TheHomeMenuShowsTheTitleAndItsButtons()
     {
-        var image = runs["home"].Image!;
-        Assert.True(Share(image, 60, 80, 380, 140, (0xFC, 0xA3, 0x11)) > 0.15, "the amber title");
-        Assert.True(Share(image, 70, 220, 360, 275, (0x2A, 0x9D, 0x8F)) > 0.6, "the green Play button");
-        Assert.True(Share(image, 70, 540, 360, 595, (0xE6, 0x39, 0x46)) > 0.6, "the red Exit button");
+        var home = runs["home"];
+        Assert.True(Share(home, "Canvas/Home/Title Plate/Title", (0xFC, 0xA3, 0x11), inset: 0) > 0.1, "the amber title");
+        Assert.True(Share(home, "Canvas/Home/Menu/Play", (0x2A, 0x9D, 0x8F)) > 0.6, "the green Play button");
+        Assert.True(Share(home, "Canvas/Home/Menu/Exit", (0xE6, 0x39, 0x46)) > 0.6, "the red Exit button");
     }
 
     [WindowFact]
     public void TheGarageShowsABusWithItsStatBarsAndPrice()
     {
-        var image = runs["garage"].Image!;
-        Assert.True(Share(image, 870, 620, 1230, 675, (0xFC, 0xA3, 0x11)) > 0.5, "the Buy button");
-        Assert.True(Share(image, 68, 495, 380, 505, (0xE6, 0x39, 0x46)) > 0.3, "the power bar");
+        var garage = runs["garage"];
+        var image = garage.Image!;
+        Assert.True(Share(garage, "Canvas/Garage/Buy Area/Buy", (0xFC, 0xA3, 0x11)) > 0.5, "the Buy button");
+        Assert.True(Share(garage, "Canvas/Garage/Stats/PowerRow/Power", (0xE6, 0x39, 0x46), inset: 0.2) > 0.6, "the power bar");
         // The yellow school bus is on display between the panels.
         Assert.True(Share(image, 420, 200, 860, 520, (0xFF, 0xB7, 0x03), 60) > 0.05, "the bus on display");
     }
 
     [WindowFact]
+    public void TheLevelGridShowsEveryLevelInsideItsCardAndClearOfTheBackButton()
+    {
+        var levels = runs["levels"];
+        var card = levels.Box("Canvas/Level Page/Levels");
+        var back = levels.Box("Canvas/Level Page/Levels/Back");
+        var buttons = levels.Layout.Where(e => e.Key.StartsWith("Canvas/Level Page/Levels/Level ", StringComparison.Ordinal) && e.Key.Count(c => c == '/') == 3)
+            .Select(e => e.Value).ToList();
+        Assert.Equal(Kerbside.Game.LevelCatalog.Catalogue().MissionIndex.Length, buttons.Count);
+        foreach (var b in buttons)
+        {
+            Assert.True(b.X0 >= card.X0 && b.X1 <= card.X1 && b.Y0 >= card.Y0 && b.Y1 <= card.Y1, $"a level button at {b} leaves the card");
+            Assert.False(b.X0 < back.X1 && back.X0 < b.X1 && b.Y0 < back.Y1 && back.Y0 < b.Y1, $"a level button at {b} is under the back button");
+        }
+        Assert.True(Share(levels, "Canvas/Level Page/Levels/Level 1", (0x2A, 0x9D, 0x8F)) > 0.5, "the first level, open, in green");
+    }
+
+    [WindowFact]
     public void TheChaseViewShowsTheHudAndTheBus()
     {
-        var image = runs["play"].Image!;
-        Assert.True(Share(image, 40, 580, 160, 680, (0x33, 0x41, 0x55), 30) > 0.5, "the left steering button");
-        Assert.True(Share(image, 1120, 500, 1250, 690, (0x2A, 0x9D, 0x8F)) > 0.6, "the gas pedal");
-        Assert.True(Share(image, 965, 550, 1095, 690, (0xE6, 0x39, 0x46)) > 0.6, "the brake pedal");
+        var play = runs["play"];
+        var image = play.Image!;
+        Assert.True(Share(play, "Canvas/Game Panel/Steering Buttons/Left", (0x33, 0x41, 0x55), 30) > 0.5, "the left steering button");
+        Assert.True(Share(play, "Canvas/Game Panel/Pedals/Gas", (0x2A, 0x9D, 0x8F)) > 0.6, "the gas pedal");
+        Assert.True(Share(play, "Canvas/Game Panel/Pedals/Brake", (0xE6, 0x39, 0x46)) > 0.6, "the brake pedal");
         // Red in sun or in shade: the first route starts toward the sun, with the bus's back in shadow.
         Assert.True(Share(image, 520, 320, 760, 560, (0xB8, 0x24, 0x24), 90) > 0.05, "the red city bus ahead of the camera");
     }
@@ -86,11 +112,11 @@ public class GameScreenTests(GameScreenRuns runs) : IClassFixture<GameScreenRuns
     [WindowFact]
     public void TheResultAndFailurePanelsShowTheirCards()
     {
-        var complete = runs["complete"].Image!;
-        Assert.True(Share(complete, 300, 200, 980, 500, (0x14, 0x21, 0x3D), 30) > 0.5, "the result card");
-        Assert.True(Share(complete, 250, 570, 440, 630, (0xFC, 0xA3, 0x11)) > 0.5, "the double-reward button");
-        var failure = runs["failure"].Image!;
-        Assert.True(Share(failure, 300, 250, 980, 450, (0x14, 0x21, 0x3D), 30) > 0.4, "the failure card");
+        var complete = runs["complete"];
+        Assert.True(Share(complete, "Canvas/Complete/Complete Card", (0x14, 0x21, 0x3D), 30) > 0.5, "the result card");
+        Assert.True(Share(complete, "Canvas/Complete/Complete Card/Double", (0xFC, 0xA3, 0x11)) > 0.5, "the double-reward button");
+        var failure = runs["failure"];
+        Assert.True(Share(failure, "Canvas/Passenger Hit/Card", (0x14, 0x21, 0x3D), 30) > 0.4, "the failure card");
     }
 
     [WindowFact]

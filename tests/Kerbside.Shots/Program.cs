@@ -3,7 +3,8 @@ using Kerbside.Engine.Desktop;
 using Kerbside.Game;
 using Kerbside.Shots;
 
-// Photographs one screen of the game in a real window: Kerbside.Shots <shot> <file.png> [data-dir];
+// Photographs one screen of the game in a real window, with where its controls are beside it
+// (file.png.layout): Kerbside.Shots <shot> <file.png> [data-dir];
 // or measures a scene's frame rate: Kerbside.Shots measure <scene>.
 if (args.Length == 2 && args[0] == "measure")
     return Measure.Run(args[1], Path.Combine(Path.GetTempPath(), "kerbside-measure-" + Guid.NewGuid().ToString("N")));
@@ -22,5 +23,6 @@ GameScenes.Register();
 SceneManager.LoadScene(script.Scene);
 host.AfterFrame = h => script.Run(h.FramesRun);
 int code = host.Run();
+ShotLayout.Write(args[1], host.ScreenHeight);
 foreach (var caught in host.Runtime.Exceptions) Console.Error.WriteLine($"caught: {caught.Where}: {caught.Exception.Message}");
 return host.Runtime.Exceptions.Count == 0 ? code : 3;
