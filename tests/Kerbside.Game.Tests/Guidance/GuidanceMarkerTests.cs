@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kerbside.Game.Tests.Rules;
 
 namespace Kerbside.Game.Tests.Guidance;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kerbside.Game.Tests.Town;
 
 namespace Kerbside.Game.Tests.Guidance;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 
-using Kerbside.Game.Tests.Town;
 
 namespace Kerbside.Game.Tests.Traffic;
 

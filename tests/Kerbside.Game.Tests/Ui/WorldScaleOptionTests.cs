@@ -1,5 +1,4 @@
 using Kerbside.Engine;
-using Kerbside.Game.Tests.Harness;
 
 namespace Kerbside.Game.Tests.Ui;
 

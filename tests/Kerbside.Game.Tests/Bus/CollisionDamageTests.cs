@@ -1,0 +1,161 @@
+namespace Kerbside.Game.Tests.Bus;
+
+public class CollisionDamageTests
+{
+    private static GameHarness Driving()
+    {
+        var h = new GameHarness().StartPlay();
+        h.Seconds(1.5);
+        Assert.True(h.Game.MissionActive);
+        return h;
+    }
+
+    private static ManagerOnTruck Manager(GameHarness h) => h.Game.PlayerIns!.GetComponent<ManagerOnTruck>()!;
+
+    [Fact]
+    public void HitsWithinTheCoolDownCostTenOnceAndTheNextHitAfterItCostsTenMore()
+    {
+        using var h = Driving();
+        var manager = Manager(h);
+
+        Assert.Equal(1, Obstacles.Bump(h));
+        Assert.Equal(90f, manager.healthPoint);
+        Assert.False(manager.HealthCollideActive);
+        h.Seconds(1.0 - 3 / 60.0);
+
+        Assert.Equal(1, Obstacles.Bump(h));
+        Assert.Equal(90f, manager.healthPoint);
+        h.Seconds(1.0 - 3 / 60.0);
+
+        Assert.Equal(1, Obstacles.Bump(h));
+        Assert.Equal(80f, manager.healthPoint);
+        Assert.Equal(80f, h.Ui.ComfortBar!.Value);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(h.Game.MissionActive);
+    }
+
+    [Fact]
+    public void TheCoolDownWaitsWhileTheGameIsPaused()
+    {
+        using var h = Driving();
+        var manager = Manager(h);
+        Obstacles.Bump(h);
+        h.Game.GamePause();
+        h.Seconds(3);
+        Assert.False(manager.HealthCollideActive);
+        h.Game.GamePause();
+        h.Seconds(1.6);
+        Assert.True(manager.HealthCollideActive);
+    }
+
+    [Theory]
+    [InlineData("Finish", 100f, false)]
+    [InlineData("Respawn", 90f, true)]
+    [InlineData(SceneObject.Untagged, 90f, false)]
+    public void FinishObjectsAreFreeAndOnlyRespawnObjectsRecordThePose(string tag, float health, bool recorded)
+    {
+        using var h = Driving();
+        var manager = Manager(h);
+        var bus = h.Game.PlayerIns!;
+        var marker = h.Game.LastPosition!.Transform;
+        // Away from the spawn point, so a recorded pose shows.
+        bus.Transform.Position += bus.Transform.Forward * 5f;
+        h.Step(10);
+        var before = marker.Position;
+
+        Assert.Equal(1, Obstacles.Bump(h, tag));
+        Assert.Equal(health, manager.healthPoint);
+        Assert.Equal(recorded, marker.Position != before);
+        if (recorded) Assert.True(System.Numerics.Vector3.Distance(marker.Position, bus.Transform.Position) < 0.1f);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void WithNoMissionRunningHitsCostNothing()
+    {
+        using var h = Driving();
+        var manager = Manager(h);
+        h.Game.resetLevelData();
+        Assert.False(h.Game.MissionActive);
+
+        Assert.Equal(1, Obstacles.Bump(h));
+        h.Seconds(0.5);
+        Assert.Equal(1, Obstacles.Bump(h));
+        Assert.Equal(100f, manager.healthPoint);
+        Assert.True(manager.HealthCollideActive);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(h.PanelShowing(Panels.Hud));
+    }
+
+    [Fact]
+    public void AWreckAtTenHealthFreezesTheGameOnTheComfortPanelWithAnInterstitial()
+    {
+        using var h = Driving();
+        var manager = Manager(h);
+        manager.healthPoint = 10f;
+        int ads = h.Activity.Count("ADShowChaPing");
+
+        Assert.Equal(1, Obstacles.Bump(h));
+        float elapsed = h.Game.GTime!._thetimetaken;
+        Assert.Equal(0f, manager.healthPoint);
+        Assert.Equal(0f, h.Ui.ComfortBar!.Value);
+        Assert.True(h.PanelShowing(Panels.Wrecked));
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(h.Game.MissionActive);
+        Assert.False(h.Game.TimeMode);
+        Assert.True(h.Host.HasLogged("卡车报废"));
+        Assert.Equal(ads + 1, h.Activity.Count("ADShowChaPing"));
+
+        // Frozen: neither the clock nor the cool-down moves.
+        h.Seconds(2);
+        Assert.Equal(elapsed, h.Game.GTime._thetimetaken);
+        Assert.False(manager.HealthCollideActive);
+        Assert.True(h.PanelShowing(Panels.Wrecked));
+    }
+
+    [Theory]
+    [InlineData(10f, 100f)]
+    [InlineData(50f, 90f)]
+    public void ComfortPaysForAHitOnlyWhileTheMissionStillRunsAfterIt(float health, float comfortAfter)
+    {
+        using var h = Driving();
+        var manager = Manager(h);
+        manager.ComfortOn = true;
+        manager.ComfortBar = 100f;
+        manager.healthPoint = health;
+
+        Assert.Equal(1, Obstacles.Bump(h));
+
+        // The wrecking hit ends the mission first: it costs no comfort on top.
+        Assert.Equal(comfortAfter, manager.ComfortBar);
+        Assert.Equal(health > 10f, h.Game.MissionActive);
+    }
+
+    [Fact]
+    public void AWreckedBusFailsAgainOnEveryHitEvenWithNoMissionRunning()
+    {
+        using var h = Driving();
+        var manager = Manager(h);
+        manager.healthPoint = 10f;
+        Obstacles.Bump(h);
+        Assert.True(h.PanelShowing(Panels.Wrecked));
+
+        // Play resumes over the wreck, health still 0 and no mission.
+        h.Game.GamePause();
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(h.PanelShowing(Panels.Hud));
+        int wrecks = h.Host.LogLines.Count(l => l.Text == "卡车报废");
+        int ads = h.Activity.Count("ADShowChaPing");
+
+        Assert.Equal(1, Obstacles.Bump(h, "Finish"));
+        Assert.True(h.PanelShowing(Panels.Hud));
+        Assert.Equal(1f, Time.TimeScale);
+
+        Assert.Equal(1, Obstacles.Bump(h));
+        Assert.Equal(0f, manager.healthPoint);
+        Assert.True(h.PanelShowing(Panels.Wrecked));
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(wrecks + 1, h.Host.LogLines.Count(l => l.Text == "卡车报废"));
+        Assert.Equal(ads + 1, h.Activity.Count("ADShowChaPing"));
+    }
+}

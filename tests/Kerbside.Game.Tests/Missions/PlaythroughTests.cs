@@ -1,0 +1,54 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Kerbside.Game.Tests.Missions;
+
+/// <summary>
+/// Every level is playable: each is driven with one bus of every length in the roster by keys
+/// along the route line's points, and finished in time with health left. Each drive is its own
+/// process (the game's controllers are one per process), as many at once as there are cores.
+/// </summary>
+public class PlaythroughTests(ITestOutputHelper output)
+{
+    [Fact]
+    public async Task EveryLevelIsFinishedInTimeWithEveryLengthOfBus()
+    {
+        var buses = Enumerable.Range(0, BusCatalog.All.Count).GroupBy(i => BusCatalog.All[i].Length).Select(g => g.First()).ToList();
+        Assert.Contains(buses, i => BusCatalog.All[i].Name == "Minibus");
+        Assert.Contains(buses, i => BusCatalog.All[i].Length == BusCatalog.All.Max(b => b.Length));
+        var runs = (from level in Enumerable.Range(0, LevelCatalog.Count) from bus in buses select (level, bus)).ToList();
+
+        var results = new ConcurrentBag<(int Level, int Bus, int Exit, string Text)>();
+        await Parallel.ForEachAsync(runs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
+            async (run, cancel) =>
+            {
+                var (exit, text) = await Play(run.level, run.bus, cancel);
+                results.Add((run.level, run.bus, exit, text));
+            });
+
+        var table = results.OrderBy(r => r.Level).ThenBy(r => BusCatalog.All[r.Bus].Length).ToList();
+        foreach (var r in table) output.WriteLine(r.Text);
+        var failed = table.Where(r => r.Exit != 0).Select(r => r.Text).ToList();
+        Assert.True(failed.Count == 0, "not finished:\n" + string.Join("\n", failed));
+    }
+
+    private static async Task<(int Exit, string Text)> Play(int level, int bus, CancellationToken cancel)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Kerbside.Playthrough.dll");
+        var info = new ProcessStartInfo(Dotnet()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(dll);
+        info.ArgumentList.Add(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        info.ArgumentList.Add(bus.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync(cancel);
+        var stderr = process.StandardError.ReadToEndAsync(cancel);
+        await process.WaitForExitAsync(cancel);
+        string text = (await stdout).Trim();
+        if (process.ExitCode != 0 && text.Length == 0) text = $"level {level + 1} bus {bus}: exit {process.ExitCode}\n{await stderr}";
+        return (process.ExitCode, text);
+    }
+
+    private static string Dotnet() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+}

@@ -1,9 +1,0 @@
-namespace Kerbside.Game.Tests.Rules;
-
-/// <summary>Counts the collisions its object begins, so a test knows a hit really happened.</summary>
-public sealed class ContactCounter : Behaviour
-{
-    public int Enters;
-
-    protected override void OnCollisionEnter(Collision collision) => Enters++;
-}
