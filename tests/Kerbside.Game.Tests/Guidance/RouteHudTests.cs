@@ -35,14 +35,14 @@ public class RouteHudTests
         Assert.Equal(GuidanceTexts.OpenDoor, objective.Value);
 
         game.PassangerBoardOn();
-        Assert.True(h.Host.RunUntil(() => h.PanelShowing(18), 60 * 40), "everyone should be seated");
+        Assert.True(h.Host.RunUntil(() => h.PanelShowing(Panels.Drop), 60 * 40), "everyone should be seated");
         game.PassangerBoardOn();
         h.Step(2);
         // Boarded: the HUD and the Route page say where to go now, not the pick-up again.
         Assert.Equal(RouteStep.ToDrop, hud.Step);
         Assert.Equal(GuidanceTexts.ToDrop, objective.Value);
         SceneObject.Find("Level Badge")!.GetComponent<Button>()!.OnClick.Invoke();
-        Assert.True(h.PanelShowing(15));
+        Assert.True(h.PanelShowing(Panels.Pick));
         Assert.Equal(GuidanceTexts.ToDropDetail, hud.StepDetail!.Value);
         Assert.Empty(h.Host.Runtime.Exceptions);
     }

@@ -21,7 +21,7 @@ public class RouteRunTests
     {
         StandOnPickUp(h);
         h.Game.PassangerBoardOn();
-        Assert.True(h.Host.RunUntil(() => h.PanelShowing(18), 60 * 40), "everyone should be seated");
+        Assert.True(h.Host.RunUntil(() => h.PanelShowing(Panels.Drop), 60 * 40), "everyone should be seated");
         h.Game.PassangerBoardOn();
         h.Seconds(1);
     }
@@ -51,7 +51,7 @@ public class RouteRunTests
         Assert.True(h.DropPin.GetComponent<DropPinTrigger>()!.WheelCount < 4);
         Assert.True(game.MissionActive);
         h.Host.Script.Tap(Key.E);
-        Assert.True(h.Host.RunUntil(() => h.PanelShowing(7), 60 * 30), "alighting into the drop area should complete the route");
+        Assert.True(h.Host.RunUntil(() => h.PanelShowing(Panels.Complete), 60 * 30), "alighting into the drop area should complete the route");
         Assert.False(game.MissionActive);
         Assert.True(game.RouteComplete);
         Assert.False(game.GTime!.startCounter);
@@ -63,14 +63,14 @@ public class RouteRunTests
         float elapsed = game.GTime._thetimetaken;
         h.Seconds(5);
         Assert.Equal(elapsed, game.GTime._thetimetaken);
-        Assert.False(h.PanelShowing(13));
-        Assert.True(h.PanelShowing(7));
+        Assert.False(h.PanelShowing(Panels.TimeOut));
+        Assert.True(h.PanelShowing(Panels.Complete));
 
         // The door key and the drop pin itself change nothing now.
         h.Host.Script.Tap(Key.E);
         h.Step(3);
-        Assert.True(h.PanelShowing(7));
-        Assert.False(h.PanelShowing(17));
+        Assert.True(h.PanelShowing(Panels.Complete));
+        Assert.False(h.PanelShowing(Panels.DoorOpen));
         AtDropStop(h, 0f);
         h.Seconds(2);
         Assert.Equal(balance + game.TotalCash, game.GameCurrency);
@@ -130,7 +130,7 @@ public class RouteRunTests
         Assert.Equal(aboard, seats.count);
         Assert.True(h.Host.RunUntil(() => game.PlayerIns!.GetComponentsInChildren<SObjController>().Count == aboard, 60 * 10));
         h.Step(2);
-        Assert.True(h.PanelShowing(5), "the driving screen should stay, with no door to close");
+        Assert.True(h.PanelShowing(Panels.Hud), "the driving screen should stay, with no door to close");
         Assert.Equal(RouteStep.ToDrop, SceneObject.FindComponent<RouteHud>()!.Step);
         var spots = waiting.Select(w => w.Transform.Position).ToList();
 
@@ -146,7 +146,7 @@ public class RouteRunTests
         // The drop stop still ends the route.
         AtDropStop(h, 25f);
         Assert.True(Autopilot.StopAt(h, h.DropPin.Position), "the bus should stop on the drop pin");
-        Assert.True(h.Host.RunUntil(() => h.PanelShowing(7), 120), "the drop pin should complete the route");
+        Assert.True(h.Host.RunUntil(() => h.PanelShowing(Panels.Complete), 120), "the drop pin should complete the route");
         Assert.True(game.RouteComplete);
         Assert.Empty(h.Host.Runtime.Exceptions);
     }

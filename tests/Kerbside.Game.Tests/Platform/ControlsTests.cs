@@ -13,7 +13,7 @@ public class ControlsTests
     [Fact]
     public void TheReadmeControlsTableSaysWhatTheTableBinds()
     {
-        var readme = File.ReadAllLines(Path.Combine(RepositoryRoot(), "README.md"));
+        var readme = File.ReadAllLines(Path.Combine(Repository.Root(), "README.md"));
         int heading = Array.IndexOf(readme, "## Playing");
         Assert.True(heading >= 0, "README.md has no \"## Playing\" section");
         var rows = readme.Skip(heading + 1).SkipWhile(l => !l.StartsWith('|')).TakeWhile(l => l.StartsWith('|')).Skip(2).ToList();
@@ -40,14 +40,5 @@ public class ControlsTests
         Assert.Equal(Controls.Of(ControlAction.Brake).Keys, pedals.Brake!.Keys);
         Assert.Equal(Controls.Of(ControlAction.Handbrake).Keys, pedals.Handbrake!.Keys);
         Assert.Equal(Controls.Of(ControlAction.Boost).Keys, pedals.Boost!.Keys);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Kerbside.slnx"))) return dir.FullName;
-        }
-        throw new InvalidOperationException("The repository root (Kerbside.slnx) was not found above the test folder.");
     }
 }

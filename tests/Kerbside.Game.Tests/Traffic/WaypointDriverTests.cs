@@ -135,7 +135,7 @@ public class WaypointDriverTests
         using var rig = new TrafficRig();
         var (car, _, zones) = TrafficRig.Car("Car", new Vector3(0f, 0f, -40f));
         var driver = TrafficRig.WaypointDriver(car, zones, null);
-        var brake = new SceneObject("Brake Zone") { Tag = "Respawn" };
+        var brake = new SceneObject("Brake Zone") { Tag = GameTags.Respawn };
         brake.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(4f, 3f, 4f); });
         var sign = new SceneObject("Sign Volume");
         sign.Transform.Position = new Vector3(20f, 0f, 0f);

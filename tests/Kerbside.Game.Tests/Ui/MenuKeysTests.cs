@@ -70,7 +70,7 @@ public class MenuKeysTests
             case "mode page":
             case "home with info":
                 Assert.True(h.PanelShowing(Panels.Home));
-                Assert.Equal(0, ui.CurrentPanelId);
+                Assert.Equal(Panels.Home, ui.CurrentPanelId);
                 break;
             case "level grid":
                 Assert.True(h.PanelShowing(Panels.Mode));
