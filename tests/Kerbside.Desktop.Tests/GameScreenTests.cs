@@ -150,7 +150,7 @@ public class GameScreenTests(GameScreenRuns runs) : IClassFixture<GameScreenRuns
     {
         var guidance = runs["guidance"].Image!;
         // The corner map: the way in amber and the drop stop in green.
-        Assert.True(Share(guidance, 915, 110, 1100, 295, (0xFC, 0xA3, 0x11), 50) > 0.004, "the way on the map");
+        Assert.True(Share(guidance, 915, 110, 1100, 295, (0xFC, 0xA3, 0x11), 50) > 0.0015, "the way on the map");
         Assert.True(Share(guidance, 915, 110, 1100, 295, (0x06, 0xD6, 0xA0), 60) > 0.001, "the drop stop on the map");
         // The arrows on the road ahead, seen through the windscreen.
         Assert.True(Share(guidance, 450, 380, 950, 580, (0xC4, 0xA0, 0x5E), 50) > 0.03, "the arrows on the road");

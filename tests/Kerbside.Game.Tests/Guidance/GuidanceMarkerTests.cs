@@ -32,26 +32,29 @@ public class GuidanceMarkerTests
         float last = -1f;
         foreach (var arrow in arrows.Arrows.Where(a => a.SceneObject.ActiveSelf))
         {
-            // On the way, just above the road, facing the way's direction there.
-            float nearest = float.MaxValue;
+            // On the way, just above the road, facing the way's direction there, each further on than the last.
+            float nearest = float.MaxValue, along = 0f, walked = 0f;
             Vector3 direction = default;
             for (int i = 1; i < guide.Points.Count; i++)
             {
                 var a = guide.Points[i - 1];
                 var b = guide.Points[i];
+                float length = Vector3.Distance(a, b);
                 float t = Math.Clamp(Vector3.Dot(arrow.Position - a, b - a) / (b - a).LengthSquared(), 0f, 1f);
                 float d = Vector3.Distance(arrow.Position with { Y = 0f }, Vector3.Lerp(a, b, t) with { Y = 0f });
                 if (d < nearest)
                 {
                     nearest = d;
                     direction = Vector3.Normalize(b - a);
+                    along = walked + t * length;
                 }
+                walked += length;
             }
             Assert.True(nearest < 0.05f, $"an arrow lies {nearest:F2} m off the way");
             Assert.True(Vector3.Dot(arrow.Forward, direction) > 0.99f, "an arrow points off the way");
-            float ahead = Vector3.Dot(arrow.Position - h.Game.PlayerIns!.Transform.Position, pin.Forward);
-            Assert.True(ahead > last, "the arrows should run on ahead of the bus in order");
-            last = ahead;
+            Assert.True(along > last + arrows.Spacing * 0.5f, "the arrows should run on ahead of the bus in order");
+            Assert.True(along > guide.Along, "an arrow lies behind the bus");
+            last = along;
         }
 
         // Near the stop the last arrows go, none past it.
