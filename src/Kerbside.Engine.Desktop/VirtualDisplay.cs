@@ -40,6 +40,23 @@ public sealed partial class VirtualDisplay : IDisposable
         reason = "";
         var current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(current)) return new VirtualDisplay(current, null);
+        return StartXvfb(width, height, out reason);
+    }
+
+    /// <summary>
+    /// A display of its own where Xvfb exists, even when DISPLAY is set: keys sent with XTEST go to
+    /// the window that has the focus, so a test that types must be alone on its screen. Elsewhere
+    /// the shared display, as <see cref="Acquire"/>.
+    /// </summary>
+    public static VirtualDisplay? AcquirePrivate(int width, int height, out string reason)
+    {
+        if (OperatingSystem.IsLinux() && FindXvfb() is not null && StartXvfb(width, height, out reason) is { } own) return own;
+        return Acquire(width, height, out reason);
+    }
+
+    private static VirtualDisplay? StartXvfb(int width, int height, out string reason)
+    {
+        reason = "";
         var binary = OperatingSystem.IsLinux() ? FindXvfb() : null;
         if (binary is null)
         {

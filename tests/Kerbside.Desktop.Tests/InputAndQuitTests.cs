@@ -16,7 +16,7 @@ public sealed class InputAndQuitTests
     public void A_click_reaches_the_button_F12_writes_a_screenshot_and_closing_the_window_exits_0()
     {
         var dir = Path.Combine(Path.GetTempPath(), "kerbside-input-" + Guid.NewGuid().ToString("N"));
-        using var display = VirtualDisplay.Acquire(1280, 720, out var reason) ?? throw new InvalidOperationException(reason);
+        using var display = VirtualDisplay.AcquirePrivate(1280, 720, out var reason) ?? throw new InvalidOperationException(reason);
         try
         {
             // raylib's own F12 capture would land in the working folder.

@@ -74,6 +74,23 @@ public sealed class KeyboardOnlyTests
             throw new TimeoutException($"F12 wrote no screenshot for {name}");
         }
 
+        /// <summary>
+        /// Photographs until the screen passes the check (a slow machine draws the next screen a
+        /// while after the key), then keeps that picture; fails with the last reason after a minute.
+        /// </summary>
+        public PngImage Expect(string name, Func<PngImage, string?> problem)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (true)
+            {
+                var image = Shot(name);
+                var why = problem(image);
+                if (why is null) return image;
+                if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException($"{name}: {why}");
+                Thread.Sleep(1000);
+            }
+        }
+
         private string[] Files() => Directory.Exists(screenshots) ? Directory.GetFiles(screenshots, "*.png") : [];
 
         public void Close() => x.RequestClose(window);
@@ -96,16 +113,19 @@ public sealed class KeyboardOnlyTests
     private static bool Card((byte R, byte G, byte B) c) => Math.Abs(c.R - 0x14) + Math.Abs(c.G - 0x21) + Math.Abs(c.B - 0x3D) < 30;
 
     /// <summary>The ring is the white band a few pixels outside the control, above and below it.</summary>
-    private static void AssertRing(PngImage image, Box control, string where)
+    private static string? NoRing(PngImage image, Box control)
     {
         var above = new Box(control.X0 + 24, control.Y0 - 9, control.X1 - 24, control.Y0 - 5);
         var below = new Box(control.X0 + 24, control.Y1 + 5, control.X1 - 24, control.Y1 + 9);
         double top = Share(image, above, White), bottom = Share(image, below, White);
-        Assert.True(top > 0.6 && bottom > 0.6, $"{where}: no focus ring (white above {top:P0}, below {bottom:P0})");
+        return top > 0.6 && bottom > 0.6 ? null : $"no focus ring (white above {top:P0}, below {bottom:P0})";
     }
 
-    private static void AssertCard(PngImage image, Box inside, string where) =>
-        Assert.True(Share(image, inside, Card) > 0.5, $"{where}: no card");
+    private static string? NoCard(PngImage image, Box inside) => Share(image, inside, Card) > 0.5 ? null : "no card";
+
+    private static Func<PngImage, string?> Ring(Box control) => image => NoRing(image, control);
+
+    private static Func<PngImage, string?> CardAndRing(Box card, Box control) => image => NoCard(image, card) ?? NoRing(image, control);
 
     // A patch of each card clear of its buttons and words.
     private static readonly Box ModeCard = new(250, 250, 300, 300);
@@ -128,57 +148,42 @@ public sealed class KeyboardOnlyTests
     {
         Directory.CreateDirectory(Keep);
         var dir = Path.Combine(Path.GetTempPath(), "kerbside-keys-" + Guid.NewGuid().ToString("N"));
-        using var display = VirtualDisplay.Acquire(1280, 720, out var reason) ?? throw new InvalidOperationException(reason);
+        using var display = VirtualDisplay.AcquirePrivate(1280, 720, out var reason) ?? throw new InvalidOperationException(reason);
         try
         {
             using (var game = Executable.Start(["--size", "1280x720", "--data-dir", dir], display.Name))
             using (var x = X11Driver.Open(display.Name))
             {
                 var p = new Player(x, WaitForWindow(x), Path.Combine(dir, "screenshots"), "");
-                Thread.Sleep(6000);
 
-                var home = p.Shot("home");
-                AssertRing(home, Play, "home");
+                p.Expect("home", Ring(Play));
                 p.Keys(Down, Down, Down);
-                AssertRing(p.Shot("home-how-to-play"), HowToPlay, "home, three down");
+                p.Expect("home-how-to-play", Ring(HowToPlay));
                 p.Keys(Return);
-                var help = p.Shot("how-to-play");
-                AssertRing(help, HelpBack, "how to play");
+                p.Expect("how-to-play", Ring(HelpBack));
                 p.Keys(Escape);
-                AssertRing(p.Shot("home-again"), HowToPlay, "back home");
-                p.Keys(Up, Up, Up, Return);
-                var mode = p.Shot("mode");
-                AssertCard(mode, ModeCard, "mode page");
-                AssertRing(mode, Routes, "mode page");
+                p.Expect("home-again", Ring(HowToPlay));
+                p.Keys(Up, Up, Up);
+                p.Expect("home-play", Ring(Play));
                 p.Keys(Return);
-                AssertRing(p.Shot("levels"), LevelOne, "level grid");
+                p.Expect("mode", CardAndRing(ModeCard, Routes));
                 p.Keys(Return);
-                AssertRing(p.Shot("ready"), Start, "pre-level prompt");
+                p.Expect("levels", Ring(LevelOne));
+                p.Keys(Return);
+                p.Expect("ready", Ring(Start));
                 p.Keys(Return);
 
                 // The town loads; the driving HUD's green gas pedal shows when it is there.
-                PngImage? hud = null;
-                var until = DateTime.UtcNow.AddSeconds(90);
-                while (DateTime.UtcNow < until)
-                {
-                    Thread.Sleep(3000);
-                    var frame = p.Shot("driving");
-                    if (Share(frame, new Box(1120, 500, 1250, 690), c => Math.Abs(c.R - 0x2A) + Math.Abs(c.G - 0x9D) + Math.Abs(c.B - 0x8F) < 40) > 0.6)
-                    {
-                        hud = frame;
-                        break;
-                    }
-                }
-                Assert.True(hud is not null, $"the route never started\n{game.Stderr}");
-                Thread.Sleep(2500);
+                p.Expect("driving", image =>
+                    Share(image, new Box(1120, 500, 1250, 690), c => Math.Abs(c.R - 0x2A) + Math.Abs(c.G - 0x9D) + Math.Abs(c.B - 0x8F) < 40) > 0.6
+                        ? null : "no driving HUD yet");
+                // Past the level start's cover.
+                Thread.Sleep(3000);
 
                 p.Keys(Escape);
-                var paused = p.Shot("paused");
-                AssertCard(paused, PauseCard, "pause");
-                AssertRing(paused, Resume, "pause");
+                p.Expect("paused", CardAndRing(PauseCard, Resume));
                 p.Keys(Escape);
-                var resumed = p.Shot("resumed");
-                Assert.True(Share(resumed, PauseCard, Card) < 0.2, "the pause card is still up after Escape");
+                p.Expect("resumed", image => Share(image, PauseCard, Card) < 0.2 ? null : "the pause card is still up after Escape");
 
                 Assert.False(game.HasExited, $"the game ended by itself\n{game.Stderr}");
                 p.Close();
@@ -203,15 +208,11 @@ public sealed class KeyboardOnlyTests
             {
                 using var x = X11Driver.Open(display.Name);
                 var p = new Player(x, WaitForWindow(x), Path.Combine(finishData, "screenshots"), "finish-");
-                Thread.Sleep(8000);
-                var finish = p.Shot("result");
-                AssertRing(finish, Next, "finish panel");
+                p.Expect("result", Ring(Next));
                 p.Keys(Return);
-                var ask = p.Shot("double-question");
-                AssertCard(ask, QuestionCard, "double-reward question");
+                p.Expect("double-question", image => NoCard(image, QuestionCard));
                 p.Keys(Escape);
-                var back = p.Shot("result-again");
-                AssertRing(back, Next, "finish panel after Escape");
+                p.Expect("result-again", Ring(Next));
                 p.Close();
                 Assert.True(shots.WaitForExit(60_000), "the shot tool did not close");
                 Assert.DoesNotContain("caught:", stderr.Result);
