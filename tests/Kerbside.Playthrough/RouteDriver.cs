@@ -7,7 +7,7 @@ namespace Kerbside.Playthrough;
 /// <summary>
 /// Drives a bus along a line of points with what a keyboard gives: full steer or none, gas,
 /// brake. It sees what a player sees (where the bus is, which way it faces, its speed, how far
-/// its front wheels are turned, people on the road ahead) and knows its own bus's size and
+/// its front wheels are turned, people and cars on the road ahead) and knows its own bus's size and
 /// axles, nothing more.
 /// </summary>
 public sealed class RouteDriver
@@ -32,6 +32,7 @@ public sealed class RouteDriver
     private readonly float halfWidth;
     private List<Vector3> line = [];
     private SceneObject[] everyone = [];
+    private SceneObject[] cars = [];
     private int frame;
     private int segment;
 
@@ -95,9 +96,14 @@ public sealed class RouteDriver
     private float ClearAhead(float front)
     {
         // Who is about changes slowly (people come and go with the bus); where they are, every frame.
-        if (frame++ % 30 == 0) everyone = [.. SceneObject.FindObjectsWithTag(GameTags.Civilian), .. SceneObject.FindObjectsWithTag(GameTags.Labour)];
+        if (frame++ % 30 == 0)
+        {
+            everyone = [.. SceneObject.FindObjectsWithTag(GameTags.Civilian), .. SceneObject.FindObjectsWithTag(GameTags.Labour)];
+            cars = [.. SceneObject.FindComponents<TrafficCarPhysics>().Select(c => c.SceneObject)];
+        }
         var people = everyone.Where(p => p.ActiveInHierarchy && !p.IsDestroyed).Select(p => Flat(p.Transform.Position)).ToList();
-        if (people.Count == 0) return float.PositiveInfinity;
+        float car = CarAhead(front);
+        if (people.Count == 0) return car;
         // Someone by the front corners, where a turning bus sweeps: wait for them to go.
         foreach (var p in people)
         {
@@ -109,7 +115,23 @@ public sealed class RouteDriver
             var at = PointAt(front + s);
             foreach (var p in people)
             {
-                if (Vector3.Distance(p, at) < halfWidth + SideRoom) return s;
+                if (Vector3.Distance(p, at) < halfWidth + SideRoom) return MathF.Min(s, car);
+            }
+        }
+        return car;
+    }
+
+    /// <summary>Metres from the bus's front to the back of the first car on the line ahead, less a car's half length.</summary>
+    private float CarAhead(float front)
+    {
+        const float carHalfLength = 2.5f;
+        for (float s = 0f; s <= WatchAhead + 10f; s += 1f)
+        {
+            var at = PointAt(front + s);
+            foreach (var c in cars)
+            {
+                if (!c.ActiveInHierarchy || c.IsDestroyed) continue;
+                if (Vector3.Distance(Flat(c.Transform.Position), at) < halfWidth + 1f) return MathF.Max(s - carHalfLength, 0f);
             }
         }
         return float.PositiveInfinity;

@@ -144,9 +144,11 @@ internal sealed class LanePlanner
     private static void AddCorner(List<Vector3> way, Vector3 a, Vector3 dIn, Vector3 b, Vector3 dOut)
     {
         float reach = CornerReach(a, dIn, b, dOut);
-        bool right = Vector3.Cross(dIn, dOut).Y > 0f;
-        float inHandle = reach * (right ? 0.95f : 0.6f);
-        float outHandle = reach * (right ? 0.45f : 0.6f);
+        // Near a quarter circle both ways: on the town's wide corners the kerb-side lane's own arc
+        // is wider than the tightest turn of the longest bus, so a bus keeps to its lane round it.
+        const float handle = 0.56f;
+        float inHandle = reach * handle;
+        float outHandle = reach * handle;
         var p1 = a + dIn * inHandle;
         var p2 = b - dOut * outHandle;
         for (int k = 1; k <= CornerSteps; k++)

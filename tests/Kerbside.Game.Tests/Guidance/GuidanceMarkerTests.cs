@@ -16,7 +16,7 @@ public class GuidanceMarkerTests
     private static void Elsewhere(GameHarness h, Transform pin, float turn)
     {
         var bus = h.Game.PlayerIns!.Transform;
-        bus.SetPositionAndRotation(pin.Position - pin.Forward * 120f + Vector3.UnitY * 0.1f, pin.Rotation * Quat.Euler(0f, turn, 0f));
+        bus.SetPositionAndRotation(pin.Position - pin.Forward * 100f + Vector3.UnitY * 0.1f, pin.Rotation * Quat.Euler(0f, turn, 0f));
         h.Step(5);
     }
 
@@ -129,7 +129,7 @@ public class GuidanceMarkerTests
         Assert.True(Vector2.Distance(Ends(shown[0]).A, busOnMap) < 4f, "the way on the map should start at the bus");
         Assert.True(Vector2.Distance(Ends(shown[^1]).B, stopOnMap) < 4f, "the way on the map should end at the stop");
         Assert.True(Vector2.Distance(map.Stop!.AnchoredPosition, stopOnMap) < 0.5f);
-        Assert.True(Vector2.Distance(map.Bus!.AnchoredPosition, busOnMap) < 2f);
+        Assert.True(Vector2.Distance(map.Bus!.AnchoredPosition, busOnMap) < 0.5f);
 
         // Straight on behind the pin the way is short: fewer pieces, the rest hidden.
         h.Game.PlayerIns!.Transform.SetPositionAndRotation(pin.Position - pin.Forward * 40f + Vector3.UnitY * 0.1f, pin.Rotation);
