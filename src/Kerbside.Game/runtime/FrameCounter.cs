@@ -48,9 +48,11 @@ public sealed class FrameCounter : Behaviour
         if (dt > period)
         {
             fps = frameCount / dt;
+            // The part of the period that overran counts toward the next measurement. When a single
+            // frame outlasted the period there is nothing to carry: every frame would add more than
+            // a period takes away, and the reading would sink toward zero.
+            dt = frameCount > 1 ? dt - (float)period : 0f;
             frameCount = 0;
-            // The part of the period that overran counts toward the next measurement.
-            dt -= (float)period;
         }
     }
 

@@ -142,6 +142,20 @@ public class FrameRateTests
         Assert.InRange(counter.fps, 56f, 72f);
     }
 
+    [Theory]
+    [InlineData(5.0)]
+    [InlineData(8.0)]
+    [InlineData(4.0)]
+    public void BelowTenFramesASecondTheReadingHoldsTheRateInsteadOfSinkingToZero(double rate)
+    {
+        using var host = new HeadlessHost { FrameDelta = 1.0 / rate };
+        var counter = new SceneObject("Counter").AddComponent<FrameCounter>();
+        host.Step(2);
+        Assert.Equal((float)rate, counter.fps, 2);
+        host.Step(120);
+        Assert.Equal((float)rate, counter.fps, 2);
+    }
+
     [Fact]
     public void AFrameCounterWithItsStatusClearNeitherMeasuresNorDraws()
     {
