@@ -31,6 +31,7 @@ public sealed class DesktopHost : Host
     private int worldPercent = 100;
     private int lastWorldScale = int.MinValue;
     private double lastDelta;
+    private Color clearedWith;
 
     public DesktopHost(HostOptions options, DesktopHostOptions? desktopOptions = null) : base(options)
     {
@@ -117,7 +118,8 @@ public sealed class DesktopHost : Host
             audio.Suspend(minimised);
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(WorldRenderer.ToRl(RenderSettings.FogColor));
+            clearedWith = RenderSettings.FogColor;
+            Raylib.ClearBackground(WorldRenderer.ToRl(clearedWith));
             Runtime.RunFrame(raw, delta);
             frame++;
             HandleHostKeys();
@@ -142,7 +144,7 @@ public sealed class DesktopHost : Host
         try
         {
             worldPercent = ChooseWorldPercent();
-            world.Render(this, frame, framebufferWidth, framebufferHeight, worldPercent);
+            world.Render(this, frame, framebufferWidth, framebufferHeight, worldPercent, clearedWith);
         }
         catch (Exception e)
         {

@@ -14,7 +14,8 @@ internal static class PlayBench
     public static int Run(string[] args)
     {
         int width = 1920, height = 1080, frames = 300;
-        bool standIns = true, window = true, cacheHud = true;
+        // The town has its own traffic now; the stand-in cars remain for comparisons with earlier figures.
+        bool standIns = false, window = true, cacheHud = true;
         int scale = 100;
         string shots = Path.Combine(Path.GetTempPath(), "kerbside-play-bench");
         for (int i = 0; i < args.Length; i++)
@@ -30,8 +31,8 @@ internal static class PlayBench
                 case "--shots" when i + 1 < args.Length:
                     shots = args[++i];
                     break;
-                case "--no-stand-ins":
-                    standIns = false;
+                case "--stand-ins":
+                    standIns = true;
                     break;
                 case "--scale" when i + 1 < args.Length && TryParseScale(args[i + 1], out scale):
                     i++;
@@ -43,7 +44,7 @@ internal static class PlayBench
                     window = false;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: play [--size WxH] [--frames N per view] [--shots DIR] [--scale 100|75|50|auto] [--no-stand-ins] [--paint-hud] [--headless-only]");
+                    Console.Error.WriteLine("usage: play [--size WxH] [--frames N per view] [--shots DIR] [--scale 100|75|50|auto] [--stand-ins] [--paint-hud] [--headless-only]");
                     return 2;
             }
         }

@@ -21,6 +21,9 @@ internal sealed class PlayRoute
     private readonly Action<Key, bool> setKey;
     private StandInLoad? standIns;
 
+    // The sponsor card a camera change may bring up; the route closes it as a player would.
+    private static SponsorBreak? sponsor;
+
     public PlayRoute(int measuredFrames, bool standIns, Action<Key, bool> setKey)
     {
         MeasuredFrames = measuredFrames;
@@ -51,7 +54,7 @@ internal sealed class PlayRoute
         runtime.Store.SetInt(StoredKeys.StartLevel, 0);
         runtime.Store.SetInt(StoredKeys.FreeModeOn, 0);
         GameScenes.Register();
-        SponsorBreak.Install();
+        sponsor = SponsorBreak.Install();
         SceneManager.LoadScene(GameScenes.Play);
     }
 
@@ -82,6 +85,7 @@ internal sealed class PlayRoute
         int f = next - StartupFrames;
         int span = SettleFrames + MeasuredFrames;
         if (f >= 0 && f % span == 0 && f / span < Views.Length) Begin(Views[f / span]);
+        if (sponsor is { Showing: true }) sponsor.Close();
         Drive();
     }
 

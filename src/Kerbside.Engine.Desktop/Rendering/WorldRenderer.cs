@@ -27,6 +27,7 @@ internal sealed class WorldRenderer : IDisposable
     private int transparentCount;
     private Frustum frustum;
     private RenderTexture2D? scaledTarget;
+    private Color clearedTo;
 
     public WorldRenderer(TextureCache textures) => this.textures = textures;
 
@@ -39,7 +40,8 @@ internal sealed class WorldRenderer : IDisposable
     /// Draws every camera into the window, or, below 100 percent, into a smaller texture that is
     /// then stretched over the window: a software renderer's cost follows the pixels it fills.
     /// </summary>
-    public void Render(Host host, int frame, int framebufferWidth, int framebufferHeight, int percent)
+    /// <param name="clearColor">What the window was cleared to before the frame ran.</param>
+    public void Render(Host host, int frame, int framebufferWidth, int framebufferHeight, int percent, Color clearColor)
     {
         DrawCalls = 0;
         Triangles = 0;
@@ -68,7 +70,9 @@ internal sealed class WorldRenderer : IDisposable
             width = Math.Max(1, framebufferWidth * percent / 100);
             height = Math.Max(1, framebufferHeight * percent / 100);
             BeginScaled(width, height, settings);
+            clearColor = settings.FogColor;
         }
+        clearedTo = clearColor;
         try
         {
             float scale = (float)width / framebufferWidth;
@@ -130,7 +134,7 @@ internal sealed class WorldRenderer : IDisposable
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                DrawSky(camera, settings, viewProjection, x, top, w, h);
+                DrawSky(camera, settings, viewProjection, x, top, w, h, clearedToFog: first && clearedTo == settings.FogColor);
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.DrawRectangle(x, top, w, h, ToRl(camera.BackgroundColor));
@@ -336,7 +340,8 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    private void DrawSky(Camera camera, RenderSettings settings, in Matrix4x4 viewProjection, int x, int top, int w, int h)
+    /// <param name="clearedToFog">The target was just cleared to the fog colour (the first camera's), so the ground half need not be filled again.</param>
+    private void DrawSky(Camera camera, RenderSettings settings, in Matrix4x4 viewProjection, int x, int top, int w, int h, bool clearedToFog)
     {
         // Where the horizon crosses the screen: a far point straight ahead at eye height.
         var forward = camera.Transform.Forward;
@@ -361,7 +366,10 @@ internal sealed class WorldRenderer : IDisposable
             var lower = SkyAt(settings, horizon, skyEnd);
             Raylib.DrawRectangleGradientV(x, top, w, horizonY - top, upper, lower);
         }
-        if (horizonY < top + h) Raylib.DrawRectangle(x, horizonY, w, top + h - horizonY, below);
+        // Below the horizon the sky is the fog's colour, which the clear has already laid: filling
+        // it again costs a software renderer half a screen of pixels a frame.
+        bool alreadyThere = clearedToFog && settings.Fog;
+        if (horizonY < top + h && !alreadyThere) Raylib.DrawRectangle(x, horizonY, w, top + h - horizonY, below);
     }
 
     // The sky's colour at a screen row (0 top, 1 bottom): the horizon colour deepening to the
