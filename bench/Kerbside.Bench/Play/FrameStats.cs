@@ -13,6 +13,9 @@ internal sealed class FrameStats(string view, int capacity)
     public int HudPaints { get; set; }
     public double CpuMs { get; set; }
 
+    /// <summary>Squares of the static world merged again while the view was measured (churn).</summary>
+    public int Merges { get; set; }
+
     public void Add(double ms, int drawCalls, int tris)
     {
         if (Frames == milliseconds.Length) return;

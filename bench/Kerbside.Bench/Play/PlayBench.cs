@@ -88,7 +88,7 @@ internal static class PlayBench
             var clock = Stopwatch.StartNew();
             double last = 0;
             long bytesAt = 0;
-            int hudAt = 0;
+            int hudAt = 0, mergesAt = 0;
             var process = Process.GetCurrentProcess();
             var cpuAt = TimeSpan.Zero;
             host.AfterFrame = h =>
@@ -107,6 +107,7 @@ internal static class PlayBench
                     {
                         bytesAt = GC.GetAllocatedBytesForCurrentThread();
                         hudAt = h.HudRepaints;
+                        mergesAt = h.StaticRebuilds;
                         cpuAt = process.TotalProcessorTime;
                     }
                     s.Add(ms, h.LastDrawCalls, h.LastTriangles);
@@ -115,6 +116,7 @@ internal static class PlayBench
                     {
                         s.Bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAt;
                         s.HudPaints = h.HudRepaints - hudAt;
+                        s.Merges = h.StaticRebuilds - mergesAt;
                         process.Refresh();
                         s.CpuMs = (process.TotalProcessorTime - cpuAt).TotalMilliseconds;
                         h.WriteScreenshot(Path.Combine(shots, $"{s.View.Replace(' ', '-')}.png"));
@@ -186,10 +188,10 @@ internal static class PlayBench
     {
         if (withDraws)
         {
-            Console.WriteLine($"  {"view",-10} {"fps",7} {"p99 ms",7} {"max ms",7} {"cpu ms",7} {"draws",6} {"tris",8} {"B/frame",8} {"scale",6} {"HUD paints",10}");
+            Console.WriteLine($"  {"view",-10} {"fps",7} {"p99 ms",7} {"max ms",7} {"cpu ms",7} {"draws",6} {"tris",8} {"B/frame",8} {"scale",6} {"HUD paints",10} {"merges",6}");
             foreach (var s in stats)
             {
-                Console.WriteLine($"  {s.View,-10} {1000.0 / s.MedianMs,7:0.0} {s.P99Ms,7:0.0} {s.MaxMs,7:0.0} {s.CpuMs / Math.Max(1, s.Frames),7:0.0} {s.Draws,6:0} {s.Triangles / 1000.0,7:0.0}k {s.BytesPerFrame,8:0} {s.Scale,5}% {s.HudPaints,4}/{s.Frames}");
+                Console.WriteLine($"  {s.View,-10} {1000.0 / s.MedianMs,7:0.0} {s.P99Ms,7:0.0} {s.MaxMs,7:0.0} {s.CpuMs / Math.Max(1, s.Frames),7:0.0} {s.Draws,6:0} {s.Triangles / 1000.0,7:0.0}k {s.BytesPerFrame,8:0} {s.Scale,5}% {s.HudPaints,4}/{s.Frames} {s.Merges,6}");
             }
         }
         else

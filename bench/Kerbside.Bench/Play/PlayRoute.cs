@@ -115,6 +115,8 @@ internal sealed class PlayRoute
             body.AngularVelocity = Vector3.Zero;
         }
         standIns?.PlaceAround(position, rotation);
+        // Time enough for the view, however slowly frames come: the route measures, it does not race the clock.
+        if (game.GTime is { } clock && clock.minutes < 5f) clock.minutes = 5f;
         view.Enter();
     }
 
