@@ -76,11 +76,11 @@ public sealed class KeyboardOnlyTests
 
         /// <summary>
         /// Photographs until the screen passes the check (a slow machine draws the next screen a
-        /// while after the key), then keeps that picture; fails with the last reason after a minute.
+        /// while after the key), then keeps that picture; fails with the last reason after two minutes.
         /// </summary>
         public PngImage Expect(string name, Func<PngImage, string?> problem)
         {
-            var deadline = DateTime.UtcNow.AddSeconds(60);
+            var deadline = DateTime.UtcNow.AddSeconds(120);
             while (true)
             {
                 var image = Shot(name);
@@ -134,7 +134,8 @@ public sealed class KeyboardOnlyTests
 
     private static nuint WaitForWindow(X11Driver x)
     {
-        for (int i = 0; i < 200; i++)
+        // A loaded machine takes its time to build a scene and open the window.
+        for (int i = 0; i < 1200; i++)
         {
             var w = x.FindWindow("Kerbside");
             if (w != 0) return w;
