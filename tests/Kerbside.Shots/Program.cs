@@ -18,6 +18,8 @@ var dataDir = args.Length > 2 ? args[2] : Path.Combine(Path.GetTempPath(), "kerb
 using var host = new DesktopHost(new HostOptions { DataDirectory = dataDir, PrintLog = false },
     new DesktopHostOptions { Width = 1280, Height = 720, MaxFrames = script.Frames, ScreenshotPath = args[1], VSync = false });
 host.Runtime.MakeCurrent();
+// Photographs compare pixels: the world at full size, whatever else the machine is doing.
+host.Runtime.Store.SetInt(StoredKeys.WorldScale, 100);
 Time.CaptureFrameRate = 30;
 GameScenes.Register();
 SceneManager.LoadScene(script.Scene);
