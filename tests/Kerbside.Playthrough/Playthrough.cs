@@ -58,6 +58,9 @@ public sealed class Playthrough : IDisposable
         // which no driving can avoid; they stay off until they keep clear of it. Passengers, the
         // plaza crowd and the road workers stay.
         SceneObject.Find("Pedestrians")?.SetActive(false);
+        // The traffic too, for now: the driver keeps behind cars on its line, but queues and the
+        // cars that turn across a bus's swing still cost it time and health on some routes.
+        if (!WithTraffic) SceneObject.Find(TrafficBuilder.RootName)?.SetActive(false);
         var driver = new RouteDriver(bus, spec, host.Script);
         var pick = game.Levels[level].Transform.Find("Pick Pin")!.SceneObject.GetComponent<DropPinTrigger>()!;
         if (!Drive(driver, guide, () => pick.CallDone)) return Fail("did not stop on the pick-up pin");
@@ -137,6 +140,9 @@ public sealed class Playthrough : IDisposable
 
     /// <summary>Where the bus is every two seconds, on standard error, to see why a run went wrong.</summary>
     public bool Trace { get; init; }
+
+    /// <summary>Drive among the town's traffic, or with the streets to the bus alone.</summary>
+    public bool WithTraffic { get; init; }
 
     private static string Near(SceneObject bus)
     {

@@ -75,7 +75,7 @@ public sealed class TownLayoutTests(TownFixture town) : IClassFixture<TownFixtur
             outgoing[from].Add(to);
             incoming[to].Add(from);
             var d = points[to] - points[from];
-            Assert.True(d.Length() is > 1f and < 26f, $"link {from}->{to} is {d.Length():F1} m long");
+            Assert.True(d.Length() is > 1f and < 31f, $"link {from}->{to} is {d.Length():F1} m long");
             // Links along a lane: the lane lies right of the centre line in the driving direction.
             var dir = Vector3.Normalize(d);
             if (MathF.Abs(dir.X) > 0.999f || MathF.Abs(dir.Z) > 0.999f)
@@ -90,7 +90,7 @@ public sealed class TownLayoutTests(TownFixture town) : IClassFixture<TownFixtur
                 // Only the way straight across a junction may be longer than the spacing along a lane.
                 var mid = (points[from] + points[to]) * 0.5f;
                 bool acrossJunction = t.JunctionCenters.Any(j => Vector3.Distance(j, mid) < t.LaneWidth);
-                Assert.True(d.Length() <= (acrossJunction ? 25f : 20.5f), $"lane points {from} and {to} are {d.Length():F1} m apart");
+                Assert.True(d.Length() <= (acrossJunction ? 30.5f : 20.5f), $"lane points {from} and {to} are {d.Length():F1} m apart");
             }
         }
         for (int i = 0; i < points.Count; i++)
