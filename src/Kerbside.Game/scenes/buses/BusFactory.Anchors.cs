@@ -23,7 +23,8 @@ public static partial class BusFactory
         top.Transform.LocalRotation = Quat.Euler(38f, 0f, 0f);
 
         var cockpit = new SceneNode("Cockpit", root);
-        cockpit.Transform.LocalPosition = new Vector3(0.5f, design.Height - 0.45f, half - 3.2f);
+        // Beside the driver and ahead of his head, on the driver's deck, so the view is the road.
+        cockpit.Transform.LocalPosition = new Vector3(design.Width * 0.5f - 0.55f, FloorHeight + 1.7f, half - 0.9f);
         cockpit.Transform.LocalRotation = Quat.Euler(12f, -8f, 0f);
         cockpit.AddComponent<DriveCockpitCamera>();
         return new Anchors(inside.Transform, top.Transform);

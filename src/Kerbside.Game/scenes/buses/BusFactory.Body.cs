@@ -41,10 +41,10 @@ public static partial class BusFactory
         paint.Box(new Vector3(0f, BeltLine - 0.06f, 0f), new Vector3(w + 0.03f, 0.14f, l + 0.02f), design.Stripe);
 
         // Window bands with pillars; a double-decker gets a second band and a paint band between.
-        float top = h - 0.32f;
+        float top = RoofBottom(design);
         if (design.Decks == 2)
         {
-            float mid = BeltLine + (top - BeltLine) * 0.5f;
+            float mid = DeckBand(design);
             WindowBand(paint, design, BeltLine, mid - 0.2f);
             paint.Box(new Vector3(0f, mid, 0f), new Vector3(w, 0.4f, l), design.Body);
             paint.Box(new Vector3(0f, mid - 0.16f, 0f), new Vector3(w + 0.03f, 0.08f, l + 0.02f), design.Stripe);
@@ -108,6 +108,14 @@ public static partial class BusFactory
         lights.Box(new Vector3(0f, top - 0.04f, half + 0.035f), new Vector3(w * 0.7f, 0.26f, 0.03f), SignAmber);
         lights.Build(model, "Lights", Materials.Lights);
     }
+
+    private static float RoofBottom(BusDesign design) => design.Height - 0.32f;
+
+    /// <summary>Middle of the paint band between a double-decker's two window bands.</summary>
+    private static float DeckBand(BusDesign design) => BeltLine + (RoofBottom(design) - BeltLine) * 0.5f;
+
+    /// <summary>The ceiling over the driver: the roof, or the upper deck's floor.</summary>
+    private static float CabCeiling(BusDesign design) => design.Decks == 2 ? DeckBand(design) - 0.2f : RoofBottom(design);
 
     private static void AddSpan(ModelBuilder paint, float zFront, float zBack, float yBottom, float yTop, float width, Color color)
     {

@@ -52,7 +52,9 @@ public static partial class BusFactory
         glassMirror.Box(new Vector3(0f, 0f, 0.02f), new Vector3(0.56f, 0.2f, 0.02f), Color.FromHex("#111111"));
         mirror = glassMirror.Build(model, "Mirror", Materials.Painted);
         mirror.AddComponent<MirrorScript>();
-        mirror.Transform.LocalPosition = new Vector3(-0.1f, design.Height - 0.55f, half - 0.3f);
+        // Up under the cab ceiling at the windscreen, above the driver's line of sight: on a low
+        // bus a mirror hung lower covers the road ahead.
+        mirror.Transform.LocalPosition = new Vector3(-0.1f, CabCeiling(design) - 0.1f, half - 0.15f);
         mirror.SetActive(false);
         return seats;
     }
