@@ -48,13 +48,13 @@ public static partial class BusFactory
         if (driverFigure.GetComponent<SinglePlayer>() is { } pose) pose.ClipNum = 4;
 
         var glassMirror = new ModelBuilder();
-        glassMirror.Box(Vector3.Zero, new Vector3(0.5f, 0.14f, 0.03f), Color.FromHex("#CFE8FF"));
-        glassMirror.Box(new Vector3(0f, 0f, 0.02f), new Vector3(0.56f, 0.2f, 0.02f), Color.FromHex("#111111"));
+        glassMirror.Box(Vector3.Zero, new Vector3(0.3f, 0.08f, 0.03f), Color.FromHex("#CFE8FF"));
+        glassMirror.Box(new Vector3(0f, 0f, 0.02f), new Vector3(0.34f, 0.11f, 0.02f), Color.FromHex("#111111"));
         mirror = glassMirror.Build(model, "Mirror", Materials.Painted);
         mirror.AddComponent<MirrorScript>();
         // Up under the cab ceiling at the windscreen, above the driver's line of sight: on a low
         // bus a mirror hung lower covers the road ahead.
-        mirror.Transform.LocalPosition = new Vector3(-0.1f, CabCeiling(design) - 0.1f, half - 0.15f);
+        mirror.Transform.LocalPosition = new Vector3(-0.1f, CabCeiling(design) - 0.06f, half - 0.1f);
         mirror.SetActive(false);
         return seats;
     }
