@@ -43,9 +43,28 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>While set the agent stands where it is and keeps its path.</summary>
     public bool isStopped;
 
+    /// <summary>Physics layers of vehicles the agent gives way to; none by default.</summary>
+    public int vehicleLayers;
+
+    /// <summary>How near a crossing, along the path, the agent looks for vehicles before stepping on.</summary>
+    public float kerbLookAhead = 2.5f;
+
+    /// <summary>How far from a crossing a vehicle coming toward it holds the agent at the kerb.</summary>
+    public float approachRange = 12f;
+
+    /// <summary>How often the agent looks for vehicles, seconds.</summary>
+    public float vehicleCheckEvery = 0.1f;
+
+    /// <summary>True while the agent waits for a vehicle to clear its way.</summary>
+    public bool IsGivingWay => givingWay;
+
     [NotCopied] private readonly List<Vector3> corners = new();
     [NotCopied] private readonly List<float> widths = new();
     [NotCopied] private readonly List<float> lengths = new();
+    [NotCopied] private readonly List<bool> crossings = new();
+    [NotCopied] private readonly Collider[] seen = new Collider[8];
+    [NotCopied] private float nextVehicleCheck;
+    [NotCopied] private bool givingWay;
 
     // Path length from each corner to the end.
     [NotCopied] private readonly List<float> toEnd = new();
@@ -96,6 +115,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         requested = target;
         HasArrived = false;
+        givingWay = false;
         segment = 0;
         if (Graph is null || !Graph.FindPath(Transform.Position, target, corners, widths) || corners.Count < 2)
         {
@@ -125,6 +145,13 @@ public sealed class NavMeshAgent : Behaviour
             toEnd.Add(sum);
         }
         toEnd.Reverse();
+        crossings.Clear();
+        for (int k = 0; k + 1 < corners.Count; k++)
+        {
+            var on = Graph.Nearest((corners[k] + corners[k + 1]) * 0.5f);
+            crossings.Add(on.Edge >= 0 && on.Distance < 0.05f && Graph.Edge(on.Edge).IsCrossing);
+        }
+        crossings.Add(false);
         hasPath = true;
         remainingDistance = Remaining(0, 0f);
         return true;
@@ -138,6 +165,7 @@ public sealed class NavMeshAgent : Behaviour
         widths.Clear();
         lengths.Clear();
         toEnd.Clear();
+        crossings.Clear();
         currentSpeed = 0f;
         velocity = Vector3.Zero;
     }
@@ -179,6 +207,17 @@ public sealed class NavMeshAgent : Behaviour
         float t = WalkGraph.ClosestT(corners[segment], corners[segment + 1], position);
         float remaining = Remaining(segment, t);
         var along = Direction(segment);
+        if (vehicleLayers != 0 && Time.GameTime >= nextVehicleCheck)
+        {
+            nextVehicleCheck = Time.GameTime + vehicleCheckEvery;
+            givingWay = MustGiveWay(position, along, t);
+        }
+        if (givingWay)
+        {
+            currentSpeed = 0f;
+            velocity = Vector3.Zero;
+            return;
+        }
         var right = new Vector3(along.Z, 0f, -along.X);
 
         // Who is in the way decides the pace and the side.
@@ -229,6 +268,44 @@ public sealed class NavMeshAgent : Behaviour
             currentSpeed = 0f;
             velocity = Vector3.Zero;
         }
+    }
+
+    // Waits at the kerb while a vehicle is on the crossing ahead or coming to it, and anywhere for a vehicle right in front.
+    private bool MustGiveWay(Vector3 position, Vector3 along, float t)
+    {
+        var step = WalkGraph.Flat(position) + along * (radius + 0.5f);
+        step.Y = position.Y + 1f;
+        if (Physics.OverlapSphereNonAlloc(step, radius + 0.4f, seen, vehicleLayers) > 0) return true;
+        if (crossings[segment]) return false;
+        float ahead = lengths[segment] * (1f - t);
+        for (int k = segment + 1; k + 1 < corners.Count && ahead < kerbLookAhead; k++)
+        {
+            if (crossings[k]) return VehicleAt(corners[k], corners[k + 1], widths[k]);
+            ahead += lengths[k];
+        }
+        return false;
+    }
+
+    private bool VehicleAt(Vector3 a, Vector3 b, float halfWidth)
+    {
+        var middle = (a + b) * 0.5f;
+        float half = WalkGraph.Flat(b - a).Length() * 0.5f;
+        middle.Y += 1f;
+        int found = Physics.OverlapSphereNonAlloc(middle, half + approachRange, seen, vehicleLayers);
+        for (int i = 0; i < found; i++)
+        {
+            var c = seen[i];
+            var near = c.ClosestPoint(middle);
+            var q = Vector3.Lerp(a, b, WalkGraph.ClosestT(a, b, near));
+            var off = WalkGraph.Flat(q - near);
+            float distance = off.Length();
+            // On the crossing or at its edge: wait, whether it moves or stands.
+            if (distance < halfWidth + 1.5f) return true;
+            var v = c.AttachedRigidbody?.Velocity ?? Vector3.Zero;
+            float closing = Vector3.Dot(WalkGraph.Flat(v), off) / MathF.Max(distance, 1e-3f);
+            if (closing > 0.5f) return true;
+        }
+        return false;
     }
 
     private void Neighbours(Vector3 along, Vector3 right, float width, ref float wantedOffset, ref float limit)

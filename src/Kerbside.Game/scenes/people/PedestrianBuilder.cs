@@ -61,7 +61,11 @@ public static class PedestrianBuilder
             body.Transform.Position = start - new Vector3(0f, WalkerBody.ParkDepth, 0f);
             PeopleFactory.AddBody(body);
             body.AddComponent<WalkerBody>(b => b.Walker = walker.Transform);
-            var agent = walker.AddComponent<NavMeshAgent>(a => a.Graph = graph);
+            var agent = walker.AddComponent<NavMeshAgent>(a =>
+            {
+                a.Graph = graph;
+                a.vehicleLayers = (1 << GameLayers.BusHull) | (1 << GameLayers.TrafficCar);
+            });
             walker.AddComponent<AIBehave>(b =>
             {
                 b.Target = target.Transform;
