@@ -43,8 +43,11 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>While set the agent stands where it is and keeps its path.</summary>
     public bool isStopped;
 
-    /// <summary>Physics layers of vehicles the agent gives way to; none by default.</summary>
+    /// <summary>Physics layers of vehicles the agent gives way to at crossings; none by default.</summary>
     public int vehicleLayers;
+
+    /// <summary>Physics layers the agent never steps into, anywhere. Cars that stop for walkers are left out, or the two would wait for each other.</summary>
+    public int blockingLayers;
 
     /// <summary>How near a crossing, along the path, the agent looks for vehicles before stepping on.</summary>
     public float kerbLookAhead = 2.5f;
@@ -207,7 +210,7 @@ public sealed class NavMeshAgent : Behaviour
         float t = WalkGraph.ClosestT(corners[segment], corners[segment + 1], position);
         float remaining = Remaining(segment, t);
         var along = Direction(segment);
-        if (vehicleLayers != 0 && Time.GameTime >= nextVehicleCheck)
+        if ((vehicleLayers | blockingLayers) != 0 && Time.GameTime >= nextVehicleCheck)
         {
             nextVehicleCheck = Time.GameTime + vehicleCheckEvery;
             givingWay = MustGiveWay(position, along, t);
@@ -275,8 +278,8 @@ public sealed class NavMeshAgent : Behaviour
     {
         var step = WalkGraph.Flat(position) + along * (radius + 0.5f);
         step.Y = position.Y + 1f;
-        if (Physics.OverlapSphereNonAlloc(step, radius + 0.4f, seen, vehicleLayers) > 0) return true;
-        if (crossings[segment]) return false;
+        if (blockingLayers != 0 && Physics.OverlapSphereNonAlloc(step, radius + 0.4f, seen, blockingLayers) > 0) return true;
+        if (vehicleLayers == 0 || crossings[segment]) return false;
         float ahead = lengths[segment] * (1f - t);
         for (int k = segment + 1; k + 1 < corners.Count && ahead < kerbLookAhead; k++)
         {

@@ -50,6 +50,8 @@ public class PedestrianRunTests
         var walked = new float[walkers.Count];
         var heldSince = walkers.Select(w => w.Transform.Position).ToArray();
         var moved = walkers.Select(_ => true).ToArray();
+        var givingWayFor = new float[walkers.Count];
+        var lastGaveWay = walkers.Select(_ => -100).ToArray();
         for (int s = 0; s < samples; s++)
         {
             h.Seconds(SampleSeconds);
@@ -59,7 +61,7 @@ public class PedestrianRunTests
                 var p = w.Transform.Position;
                 walked[i] += WalkGraph.Flat(p - lastPosition[i]).Length();
                 lastPosition[i] = p;
-                // Walking, or at the least not held up for two seconds (letting someone by is fine).
+                // Walking, or at the least not held up for two seconds (letting someone or a vehicle by is fine).
                 if (s % 8 == 7)
                 {
                     moved[i] = WalkGraph.Flat(p - heldSince[i]).Length() > 1f;
@@ -68,7 +70,11 @@ public class PedestrianRunTests
                 if (Carriageway.Contains(town, p) && !Carriageway.OnCrossing(town, p)) faults.Add($"{w.SceneObject.Name} on the road at {p}, {s * SampleSeconds} s");
                 if (!OnWalks(graph, p)) faults.Add($"{w.SceneObject.Name} off the walks at {p}");
                 if (w.PathFailed) faults.Add($"{w.SceneObject.Name} found no path");
-                if (!w.HasArrived && !moved[i]) faults.Add($"{w.SceneObject.Name} stuck at {p}, {s * SampleSeconds} s");
+                // Waiting at a kerb for a vehicle is no fault, unless nothing ever lets the walker over.
+                givingWayFor[i] = w.IsGivingWay ? givingWayFor[i] + SampleSeconds : 0f;
+                if (w.IsGivingWay) lastGaveWay[i] = s;
+                if (givingWayFor[i] > 30f) faults.Add($"{w.SceneObject.Name} waited for a vehicle over 30 s at {p}, {s * SampleSeconds} s");
+                if (!w.HasArrived && !moved[i] && s - lastGaveWay[i] > 12) faults.Add($"{w.SceneObject.Name} stuck at {p}, {s * SampleSeconds} s");
             }
             for (int i = 0; i < walkers.Count; i++)
             {

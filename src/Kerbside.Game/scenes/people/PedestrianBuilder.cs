@@ -65,6 +65,7 @@ public static class PedestrianBuilder
             {
                 a.Graph = graph;
                 a.vehicleLayers = (1 << GameLayers.BusHull) | (1 << GameLayers.TrafficCar);
+                a.blockingLayers = 1 << GameLayers.BusHull;
             });
             walker.AddComponent<AIBehave>(b =>
             {
