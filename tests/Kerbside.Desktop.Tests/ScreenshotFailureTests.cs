@@ -19,12 +19,7 @@ public sealed class ScreenshotFailureTests
             using var game = Executable.Start(["--scene", "Demo", "--size", "1280x720", "--data-dir", blocked], display.Name);
             Assert.True(game.WaitForOutput(DemoLayout.ReadyLine, 60), $"the demo did not start\n{game.Stdout}\n{game.Stderr}");
             using var x = X11Driver.Open(display.Name);
-            nuint window = 0;
-            for (int i = 0; i < 100 && window == 0; i++)
-            {
-                window = x.FindWindow("Kerbside");
-                if (window == 0) Thread.Sleep(100);
-            }
+            nuint window = x.WaitForWindow("Kerbside");
             Assert.NotEqual((nuint)0, window);
             Thread.Sleep(500);
 

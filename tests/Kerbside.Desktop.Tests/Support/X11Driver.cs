@@ -24,6 +24,18 @@ public sealed partial class X11Driver : IDisposable
     }
 
     /// <summary>The first top-level window with this title, or 0.</summary>
+    /// <summary>The window with that title, waiting up to ten seconds for it to be mapped (0 if it never is).</summary>
+    public nuint WaitForWindow(string title)
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            var window = FindWindow(title);
+            if (window != 0) return window;
+            Thread.Sleep(100);
+        }
+        return 0;
+    }
+
     public nuint FindWindow(string title)
     {
         var root = XDefaultRootWindow(display);
