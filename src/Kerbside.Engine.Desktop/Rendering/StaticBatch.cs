@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Kerbside.Engine.Desktop;
 
 /// <summary>
-/// Renderers on static objects, merged into a few large meshes: one per material, layer and
-/// 96 m square of the town, so a whole town is a few dozen draws and culling still works per
+/// Renderers on static objects, merged into a few large meshes: one per material, layer, draw
+/// distance and 96 m square of the town, so a whole town is a few dozen draws and culling still works per
 /// square. Only the squares whose renderers changed are merged again. A static object that moves
 /// after it was merged leaves the merge and is drawn on its own from then on.
 /// </summary>
@@ -12,7 +12,7 @@ internal sealed class StaticBatch : IDisposable
 {
     private const float CellSize = 96f;
 
-    private readonly Dictionary<(Material, int, int, int), Chunk> byKey = new();
+    private readonly Dictionary<(Material, int, int, int, float), Chunk> byKey = new();
     private readonly List<Chunk> dirty = new();
     private int registryVersion = -1;
 
@@ -47,7 +47,7 @@ internal sealed class StaticBatch : IDisposable
                     continue;
                 }
                 if (r.Mesh!.Version != r.batchedMeshVersion) MarkDirty(chunk);
-                if (r.SceneObject.Layer != r.batchedLayer || r.Material != r.batchedMaterial) Leave(r);
+                if (r.SceneObject.Layer != r.batchedLayer || r.Material != r.batchedMaterial || r.DrawDistance != r.batchedDrawDistance) Leave(r);
             }
         }
 
@@ -78,10 +78,19 @@ internal sealed class StaticBatch : IDisposable
     private static bool Wants(MeshRenderer r) =>
         r.SceneObject.IsStatic && !r.staticMoved && r.Mesh is { VertexCount: > 0 } && r.Material is not null && r.registryIndex >= 0;
 
-    private void Join(MeshRenderer r)
+    /// <summary>The merge a renderer belongs to: material, layer, square and draw distance.</summary>
+    internal static (Material, int, int, int, float) KeyOf(MeshRenderer r)
     {
         var centre = r.Bounds.Center;
-        var key = (r.Material!, r.SceneObject.Layer, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+        // Details drawn only near the camera merge in smaller squares, so the squares past their
+        // distance are left out while nearer ones show.
+        float cell = float.IsFinite(r.DrawDistance) ? Math.Clamp(r.DrawDistance / 3f, 24f, CellSize) : CellSize;
+        return (r.Material!, r.SceneObject.Layer, (int)MathF.Floor(centre.X / cell), (int)MathF.Floor(centre.Z / cell), r.DrawDistance);
+    }
+
+    private void Join(MeshRenderer r)
+    {
+        var key = KeyOf(r);
         if (!byKey.TryGetValue(key, out var chunk))
         {
             chunk = new Chunk(key);
@@ -95,6 +104,7 @@ internal sealed class StaticBatch : IDisposable
         r.batchedMeshVersion = r.Mesh!.Version;
         r.batchedLayer = r.SceneObject.Layer;
         r.batchedMaterial = r.Material;
+        r.batchedDrawDistance = r.DrawDistance;
         MarkDirty(chunk);
     }
 
@@ -181,11 +191,14 @@ internal sealed class StaticBatch : IDisposable
         byKey.Clear();
     }
 
-    internal sealed class Chunk((Material, int, int, int) key)
+    internal sealed class Chunk((Material, int, int, int, float) key)
     {
-        public (Material, int, int, int) Key { get; } = key;
+        public (Material, int, int, int, float) Key { get; } = key;
         public Material Material => Key.Item1;
         public int Layer => Key.Item2;
+
+        /// <summary>The members' draw distance, measured to the chunk's bounds.</summary>
+        public float DrawDistance => Key.Item5;
         public List<MeshRenderer> Members { get; } = new();
         public GpuMesh? Gpu { get; set; }
         public Bounds Bounds { get; set; }

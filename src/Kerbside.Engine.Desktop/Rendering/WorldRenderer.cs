@@ -182,7 +182,7 @@ internal sealed class WorldRenderer : IDisposable
                 var chunk = chunks[i];
                 if (chunk.Gpu is null || (mask & (1 << chunk.Layer)) == 0 || !frustum.Intersects(chunk.Bounds)) continue;
                 float distance = Vector3.Distance(chunk.Bounds.ClosestPoint(cameraPosition), cameraPosition);
-                if (distance > farthest && !chunk.Material.IgnoreFog) continue;
+                if (distance > farthest && !chunk.Material.IgnoreFog || distance > chunk.DrawDistance) continue;
                 if (chunk.Material.Transparent)
                 {
                     AddTransparent(new Transparent(Vector3.DistanceSquared(chunk.Bounds.Center, cameraPosition), null, chunk, identity));
@@ -211,7 +211,8 @@ internal sealed class WorldRenderer : IDisposable
                 if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
                 var bounds = r.Bounds;
                 if (!frustum.Intersects(bounds)) continue;
-                if (!material.IgnoreFog && Vector3.DistanceSquared(bounds.ClosestPoint(cameraPosition), cameraPosition) > farthest * farthest) continue;
+                float reach = material.IgnoreFog ? r.DrawDistance : MathF.Min(farthest, r.DrawDistance);
+                if (reach < float.PositiveInfinity && Vector3.DistanceSquared(bounds.ClosestPoint(cameraPosition), cameraPosition) > reach * reach) continue;
                 var world = RenderInterpolation.WorldMatrix(r.Transform);
                 if (material.Transparent)
                 {

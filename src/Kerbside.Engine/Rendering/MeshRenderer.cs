@@ -17,6 +17,7 @@ public sealed class MeshRenderer : Behaviour
     [NotCopied] internal int batchedMeshVersion;
     [NotCopied] internal int batchedLayer;
     [NotCopied] internal Material? batchedMaterial;
+    [NotCopied] internal float batchedDrawDistance;
 
     /// <summary>A static object that moved after it was merged: drawn on its own from then on.</summary>
     [NotCopied] internal bool staticMoved;
@@ -61,6 +62,12 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>The mesh to draw seen from <paramref name="camera"/>.</summary>
     public Mesh? MeshSeenFrom(Vector3 camera) =>
         LodMesh is { } far && Vector3.DistanceSquared(Bounds.Center, camera) > LodDistance * LodDistance ? far : mesh;
+
+    /// <summary>
+    /// Metres from the camera to the bounds beyond which nothing is drawn: small details that a
+    /// far camera would see as a pixel or two, and that cost a software renderer their vertices all the same.
+    /// </summary>
+    public float DrawDistance { get; set; } = float.PositiveInfinity;
 
     /// <summary>Lays a blob shadow under the renderer's footprint.</summary>
     public bool CastBlobShadow { get; set; }

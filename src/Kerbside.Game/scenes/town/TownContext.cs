@@ -12,7 +12,15 @@ internal sealed class TownContext
 {
     private const float CellSize = 64f;
 
-    private readonly Dictionary<(Material Material, int X, int Z), List<MeshPart>> bins = new();
+    // How far a part is drawn, by its largest side: the details a far camera sees as a pixel or
+    // two are left out past where the fog begins to thicken, and cost no vertices there.
+    private static readonly (float Below, float DrawDistance)[] DetailTiers =
+    [
+        (1.5f, 120f),
+        (6f, 260f),
+    ];
+
+    private readonly Dictionary<(Material Material, int Tier, int X, int Z), List<MeshPart>> bins = new();
     private readonly List<TownArea> taken = new();
     private readonly Transform solids;
     private readonly Transform scenery;
@@ -48,7 +56,11 @@ internal sealed class TownContext
     public void Add(Material material, Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Color tint)
     {
         var center = position + Vector3.Transform(mesh.Bounds.Center * scale, rotation);
-        var key = (material, (int)MathF.Floor(center.X / CellSize), (int)MathF.Floor(center.Z / CellSize));
+        var size = mesh.Bounds.Size * Vector3.Abs(scale);
+        int tier = Tier(MathF.Max(size.X, MathF.Max(size.Y, size.Z)));
+        // Near-only details in smaller squares, so that squares past their distance can be left out.
+        float cell = tier < DetailTiers.Length ? MathF.Min(CellSize, DetailTiers[tier].DrawDistance / 4f) : CellSize;
+        var key = (material, tier, (int)MathF.Floor(center.X / cell), (int)MathF.Floor(center.Z / cell));
         if (!bins.TryGetValue(key, out var parts))
         {
             parts = new List<MeshPart>();
@@ -92,6 +104,13 @@ internal sealed class TownContext
         return obj;
     }
 
+    private static int Tier(float largestSide)
+    {
+        int tier = 0;
+        while (tier < DetailTiers.Length && largestSide >= DetailTiers[tier].Below) tier++;
+        return tier;
+    }
+
     /// <summary>Marks ground as used so furniture and buildings keep off it.</summary>
     public void Take(TownArea area) => taken.Add(area);
 
@@ -110,14 +129,15 @@ internal sealed class TownContext
     public int Finish()
     {
         int triangles = 0;
-        foreach (var ((material, x, z), parts) in bins)
+        foreach (var ((material, tier, x, z), parts) in bins)
         {
-            var mesh = Mesh.Combine(parts, $"town {material.Name} {x},{z}");
-            var obj = new SceneObject($"{material.Name} {x},{z}", scenery) { IsStatic = true };
+            var mesh = Mesh.Combine(parts, $"town {material.Name} {tier} {x},{z}");
+            var obj = new SceneObject($"{material.Name} {tier} {x},{z}", scenery) { IsStatic = true };
             obj.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = mesh;
                 r.Material = material;
+                r.DrawDistance = tier < DetailTiers.Length ? DetailTiers[tier].DrawDistance : float.PositiveInfinity;
             });
             triangles += mesh.TriangleCount;
         }
