@@ -62,7 +62,7 @@ public sealed class DesktopHost : Host
         painter = new Painter2D(font);
         canvas = new CanvasPainter(painter, textures);
         gui = new GuiPainter(painter, textures);
-        if (desktop.CacheHud) hud = new HudCache();
+        if (desktop.CacheHud) hud = new HudCache(painter, canvas, gui, desktop.CheckHud);
         audio = RaylibAudioDevice.Open(Info);
         AudioDevice = audio;
     }
@@ -81,6 +81,15 @@ public sealed class DesktopHost : Host
 
     /// <summary>Frames in which the canvas and GUI were painted again rather than shown from their texture.</summary>
     public int HudRepaints => hud?.Repaints ?? frame;
+
+    /// <summary>Frames whose HUD was painted whole.</summary>
+    public int HudFullRepaints => hud?.FullRepaints ?? frame;
+
+    /// <summary>Pixels of the HUD painted again since the start.</summary>
+    public long HudRepaintedPixels => hud?.RepaintedPixels ?? (long)frame * screenWidth * screenHeight;
+
+    /// <summary>With <see cref="DesktopHostOptions.CheckHud"/>: partial HUD paints compared, and how many differed from a whole paint.</summary>
+    public (int Checked, int Failed) HudCheck => hud is null ? (0, 0) : (hud.Checked, hud.CheckFailures);
 
     public override int WorldScaleInUse => worldPercent;
 
@@ -164,20 +173,7 @@ public sealed class DesktopHost : Host
             }
             else
             {
-                if (hud.BeginFrame(ui, graphics, recorder.CommandSpan, screenWidth, screenHeight))
-                {
-                    bool completed = false;
-                    try
-                    {
-                        canvas.Paint(ui, graphics, screenHeight, frame);
-                        gui.Paint(recorder, frame);
-                        completed = true;
-                    }
-                    finally
-                    {
-                        hud.EndPaint(completed);
-                    }
-                }
+                hud.Refresh(ui, graphics, recorder, screenWidth, screenHeight, frame);
                 hud.Composite();
             }
         }

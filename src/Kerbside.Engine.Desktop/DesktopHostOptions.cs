@@ -26,6 +26,9 @@ public sealed class DesktopHostOptions
     /// <summary>Keep the canvas and GUI in a texture painted again only when they change (false: paint every frame).</summary>
     public bool CacheHud { get; init; } = true;
 
+    /// <summary>For tests: every partial HUD paint is compared with a whole paint of the same frame (slow).</summary>
+    public bool CheckHud { get; init; }
+
     /// <summary>The game's TrueType font; null looks in assets/fonts beside the program.</summary>
     public string? FontPath { get; init; }
 

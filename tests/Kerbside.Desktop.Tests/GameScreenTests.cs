@@ -51,6 +51,23 @@ public class GameScreenTests(GameScreenRuns runs) : IClassFixture<GameScreenRuns
     }
 
     [WindowFact]
+    public void HudTexturePaintedInPartsMatchesOnePaintedWhole()
+    {
+        // Each shot compares every partial paint with a whole paint of the same frame and exits
+        // non-zero on a difference; here the comparison must also have happened while driving.
+        int compared = 0;
+        foreach (var name in GameScreenRuns.Shots)
+        {
+            var shot = runs[name];
+            var line = shot.Stderr.Split('\n').FirstOrDefault(l => l.StartsWith("HUD check: ", StringComparison.Ordinal));
+            Assert.True(line is not null, $"{name}: no HUD check reported: {shot.Stderr}");
+            Assert.True(line!.EndsWith(" 0 differed", StringComparison.Ordinal), $"{name}: {line}");
+            compared += int.Parse(line.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Assert.True(compared > 20, $"only {compared} partial HUD paints were compared");
+    }
+
+    [WindowFact]
     public void TheHomeMenuShowsTheTitleAndItsButtons()
     {
         var home = runs["home"];

@@ -16,7 +16,7 @@ if (args.Length < 2 || !ShotScripts.All.TryGetValue(args[0], out var make))
 var script = make();
 var dataDir = args.Length > 2 ? args[2] : Path.Combine(Path.GetTempPath(), "kerbside-shots-" + Guid.NewGuid().ToString("N"));
 using var host = new DesktopHost(new HostOptions { DataDirectory = dataDir, PrintLog = false },
-    new DesktopHostOptions { Width = 1280, Height = 720, MaxFrames = script.Frames, ScreenshotPath = args[1], VSync = false });
+    new DesktopHostOptions { Width = 1280, Height = 720, MaxFrames = script.Frames, ScreenshotPath = args[1], VSync = false, CheckHud = true });
 host.Runtime.MakeCurrent();
 // Photographs compare pixels: the world at full size, whatever else the machine is doing.
 host.Runtime.Store.SetInt(StoredKeys.WorldScale, 100);
@@ -27,4 +27,8 @@ host.AfterFrame = h => script.Run(h.FramesRun);
 int code = host.Run();
 ShotLayout.Write(args[1], host.ScreenHeight);
 foreach (var caught in host.Runtime.Exceptions) Console.Error.WriteLine($"caught: {caught.Where}: {caught.Exception.Message}");
-return host.Runtime.Exceptions.Count == 0 ? code : 3;
+// Every HUD painted in part was also painted whole, and the two must agree.
+var (hudChecked, hudDiffered) = host.HudCheck;
+Console.Error.WriteLine($"HUD check: {hudChecked} partial paints compared with whole ones, {hudDiffered} differed");
+if (host.Runtime.Exceptions.Count > 0) return 3;
+return hudDiffered > 0 ? 4 : code;

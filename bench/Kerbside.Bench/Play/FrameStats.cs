@@ -11,6 +11,9 @@ internal sealed class FrameStats(string view, int capacity)
     public long Bytes { get; set; }
     public int Scale { get; set; } = 100;
     public int HudPaints { get; set; }
+
+    /// <summary>Share of the screen's pixels painted again a frame, on average.</summary>
+    public double HudShare { get; set; }
     public double CpuMs { get; set; }
 
     /// <summary>Squares of the static world merged again while the view was measured (churn).</summary>

@@ -15,7 +15,7 @@ internal static class PlayBench
     {
         int width = 1920, height = 1080, frames = 300;
         // The town has its own traffic now; the stand-in cars remain for comparisons with earlier figures.
-        bool standIns = false, window = true, cacheHud = true;
+        bool standIns = false, window = true, cacheHud = true, checkHud = false;
         int scale = 100;
         string shots = Path.Combine(Path.GetTempPath(), "kerbside-play-bench");
         for (int i = 0; i < args.Length; i++)
@@ -40,11 +40,14 @@ internal static class PlayBench
                 case "--paint-hud":
                     cacheHud = false;
                     break;
+                case "--check-hud":
+                    checkHud = true;
+                    break;
                 case "--headless-only":
                     window = false;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: play [--size WxH] [--frames N per view] [--shots DIR] [--scale 100|75|50|auto] [--stand-ins] [--paint-hud] [--headless-only]");
+                    Console.Error.WriteLine("usage: play [--size WxH] [--frames N per view] [--shots DIR] [--scale 100|75|50|auto] [--stand-ins] [--paint-hud] [--check-hud] [--headless-only]");
                     return 2;
             }
         }
@@ -62,14 +65,14 @@ internal static class PlayBench
             {
                 display.UseInThisProcess();
                 Directory.CreateDirectory(shots);
-                WindowPass(width, height, frames, standIns, cacheHud, scale, shots, display.Name);
+                WindowPass(width, height, frames, standIns, cacheHud, checkHud, scale, shots, display.Name);
             }
         }
         HeadlessPass(width, height, frames, standIns);
         return 0;
     }
 
-    private static void WindowPass(int width, int height, int frames, bool standIns, bool cacheHud, int scale, string shots, string displayName)
+    private static void WindowPass(int width, int height, int frames, bool standIns, bool cacheHud, bool checkHud, int scale, string shots, string displayName)
     {
         var dir = TempDir();
         var keys = new bool[RawInput.KeyCount];
@@ -78,7 +81,7 @@ internal static class PlayBench
         var startup = new FrameStats("start-up", PlayRoute.StartupFrames);
         double buildMs = 0;
         using (var host = new DesktopHost(new HostOptions { DataDirectory = dir, PrintLog = false },
-                   new DesktopHostOptions { Width = width, Height = height, VSync = false, CacheHud = cacheHud }))
+                   new DesktopHostOptions { Width = width, Height = height, VSync = false, CacheHud = cacheHud, CheckHud = checkHud }))
         {
             PlayRoute.Prepare(host.Runtime, scale);
             host.InputScript = raw =>
@@ -89,6 +92,7 @@ internal static class PlayBench
             double last = 0;
             long bytesAt = 0;
             int hudAt = 0, mergesAt = 0;
+            long hudPixelsAt = 0;
             var process = Process.GetCurrentProcess();
             var cpuAt = TimeSpan.Zero;
             host.AfterFrame = h =>
@@ -107,6 +111,7 @@ internal static class PlayBench
                     {
                         bytesAt = GC.GetAllocatedBytesForCurrentThread();
                         hudAt = h.HudRepaints;
+                        hudPixelsAt = h.HudRepaintedPixels;
                         mergesAt = h.StaticRebuilds;
                         cpuAt = process.TotalProcessorTime;
                     }
@@ -116,6 +121,7 @@ internal static class PlayBench
                     {
                         s.Bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAt;
                         s.HudPaints = h.HudRepaints - hudAt;
+                        s.HudShare = (h.HudRepaintedPixels - hudPixelsAt) / ((double)width * height * s.Frames);
                         s.Merges = h.StaticRebuilds - mergesAt;
                         process.Refresh();
                         s.CpuMs = (process.TotalProcessorTime - cpuAt).TotalMilliseconds;
@@ -131,11 +137,12 @@ internal static class PlayBench
             };
             host.Run();
             foreach (var caught in host.Runtime.Exceptions) Console.Error.WriteLine($"  caught: {caught.Where}: {caught.Exception.Message}");
+            if (checkHud) Console.WriteLine($"HUD check: {host.HudCheck.Checked} partial paints compared with whole ones, {host.HudCheck.Failed} differed");
         }
         Cleanup(dir);
 
         Console.WriteLine();
-        Console.WriteLine($"window {width}x{height} on display {displayName} (frame to frame, drawing included)");
+        Console.WriteLine($"window {width}x{height} on display {displayName} (frame to frame, drawing included; HUD px: share of the screen painted again a frame)");
         PrintTable(stats, withDraws: true);
         Console.WriteLine($"  start-up: first frame {buildMs:0} ms (the scene's build); slowest of the next {PlayRoute.StartupFrames - 1} frames {startup.MaxMs:0.0} ms");
         Console.WriteLine($"  screenshots: {shots}");
@@ -188,10 +195,10 @@ internal static class PlayBench
     {
         if (withDraws)
         {
-            Console.WriteLine($"  {"view",-10} {"fps",7} {"p99 ms",7} {"max ms",7} {"cpu ms",7} {"draws",6} {"tris",8} {"B/frame",8} {"scale",6} {"HUD paints",10} {"merges",6}");
+            Console.WriteLine($"  {"view",-10} {"fps",7} {"p99 ms",7} {"max ms",7} {"cpu ms",7} {"draws",6} {"tris",8} {"B/frame",8} {"scale",6} {"HUD paints",10} {"HUD px",6} {"merges",6}");
             foreach (var s in stats)
             {
-                Console.WriteLine($"  {s.View,-10} {1000.0 / s.MedianMs,7:0.0} {s.P99Ms,7:0.0} {s.MaxMs,7:0.0} {s.CpuMs / Math.Max(1, s.Frames),7:0.0} {s.Draws,6:0} {s.Triangles / 1000.0,7:0.0}k {s.BytesPerFrame,8:0} {s.Scale,5}% {s.HudPaints,4}/{s.Frames} {s.Merges,6}");
+                Console.WriteLine($"  {s.View,-10} {1000.0 / s.MedianMs,7:0.0} {s.P99Ms,7:0.0} {s.MaxMs,7:0.0} {s.CpuMs / Math.Max(1, s.Frames),7:0.0} {s.Draws,6:0} {s.Triangles / 1000.0,7:0.0}k {s.BytesPerFrame,8:0} {s.Scale,5}% {s.HudPaints,4}/{s.Frames} {s.HudShare,6:P0} {s.Merges,6}");
             }
         }
         else

@@ -12,8 +12,12 @@ internal sealed class CanvasPainter(Painter2D painter, TextureCache textures)
 {
     public int Graphics { get; private set; }
 
-    /// <summary>Paints <paramref name="list"/>, the canvas's draw list of this frame.</summary>
-    public void Paint(UiSystem ui, IReadOnlyList<Graphic> list, int screenHeight, int frame)
+    /// <summary>
+    /// Paints <paramref name="list"/>, the canvas's draw list of this frame, then the focus ring.
+    /// With <paramref name="damage"/>, records where each item painted; with <paramref name="area"/>
+    /// too, paints only the items that touch it.
+    /// </summary>
+    public void Paint(UiSystem ui, IReadOnlyList<Graphic> list, int screenHeight, int frame, HudDamage? damage = null, Rect? area = null)
     {
         Graphics = 0;
         var hovered = ui.Hovered is { } h && h.IsInteractable() ? h.TargetGraphic : null;
@@ -22,27 +26,38 @@ internal sealed class CanvasPainter(Painter2D painter, TextureCache textures)
         var toWindow = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(0f, screenHeight);
         for (int i = 0; i < list.Count; i++)
         {
+            if (area is { } a && !damage!.Touches(i, a)) continue;
+            painter.BeginCover();
             var g = list[i];
             var color = g.DrawColor;
-            if (color.A <= 0.002f) continue;
-            var rt = g.RectTransform;
-            painter.SetTransform(flipLocal * rt.LocalToScreenMatrix * toWindow);
-            switch (g)
+            if (color.A > 0.002f)
             {
-                case Image image:
-                    PaintImage(image, Painter2D.ToRl(color), frame);
-                    break;
-                case Text text:
-                    PaintText(text, ui.Display(text.Value), rt, Painter2D.ToRl(color), screenHeight);
-                    break;
+                var rt = g.RectTransform;
+                painter.SetTransform(flipLocal * rt.LocalToScreenMatrix * toWindow);
+                switch (g)
+                {
+                    case Image image:
+                        PaintImage(image, Painter2D.ToRl(color), frame);
+                        break;
+                    case Text text:
+                        PaintText(text, ui.Display(text.Value), rt, Painter2D.ToRl(color), screenHeight);
+                        break;
+                }
+                if (g == hovered && g is Image hoveredImage) PaintHover(hoveredImage, color);
+                Graphics++;
             }
-            if (g == hovered && g is Image hoveredImage) PaintHover(hoveredImage, color);
-            Graphics++;
+            damage?.Painted(i, painter.Covered);
         }
-        if (ui.Navigation is { RingVisible: true, Focused.TargetGraphic: Image focused } && focused.IsActiveAndEnabled)
+        int ring = list.Count;
+        if (area is not { } r || damage!.Touches(ring, r))
         {
-            painter.SetTransform(flipLocal * focused.RectTransform.LocalToScreenMatrix * toWindow);
-            PaintFocusRing(focused);
+            painter.BeginCover();
+            if (ui.Navigation is { RingVisible: true, Focused.TargetGraphic: Image focused } && focused.IsActiveAndEnabled)
+            {
+                painter.SetTransform(flipLocal * focused.RectTransform.LocalToScreenMatrix * toWindow);
+                PaintFocusRing(focused);
+            }
+            damage?.Painted(ring, painter.Covered);
         }
         painter.SetTransform(null);
     }
@@ -123,17 +138,12 @@ internal sealed class CanvasPainter(Painter2D painter, TextureCache textures)
         {
             var s = rt.GetScreenRect();
             painter.SetTransform(null);
-            Rlgl.DrawRenderBatchActive();
-            Raylib.BeginScissorMode((int)s.X, (int)(screenHeight - s.YMax), (int)MathF.Ceiling(s.Width), (int)MathF.Ceiling(s.Height));
+            painter.BeginClip(new Rect(s.X, screenHeight - s.YMax, s.Width, s.Height));
             var flipLocal = Matrix3x2.CreateScale(1f, -1f);
             var toWindow = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(0f, screenHeight);
             painter.SetTransform(flipLocal * rt.LocalToScreenMatrix * toWindow);
         }
         painter.DrawText(value, rect, text.FontSize, text.Alignment, text.Overflow != TextOverflow.Overflow, text.Bold, text.LineSpacing, color);
-        if (clip)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Raylib.EndScissorMode();
-        }
+        if (clip) painter.EndClip();
     }
 }

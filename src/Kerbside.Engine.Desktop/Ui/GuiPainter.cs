@@ -8,12 +8,19 @@ internal sealed class GuiPainter(Painter2D painter, TextureCache textures)
 {
     public int Commands { get; private set; }
 
-    public void Paint(GuiRecorder recorder, int frame)
+    /// <summary>
+    /// Paints this frame's commands. With <paramref name="damage"/>, records where each painted
+    /// (as item <paramref name="first"/> onwards); with <paramref name="area"/> too, paints only those that touch it.
+    /// </summary>
+    public void Paint(GuiRecorder recorder, int frame, HudDamage? damage = null, Rect? area = null, int first = 0)
     {
         var commands = recorder.CommandSpan;
         Commands = commands.Length;
-        foreach (ref readonly var c in commands)
+        for (int i = 0; i < commands.Length; i++)
         {
+            ref readonly var c = ref commands[i];
+            if (area is { } a && !damage!.Touches(first + i, a)) continue;
+            painter.BeginCover();
             painter.SetTransform(c.Matrix);
             switch (c.Kind)
             {
@@ -29,6 +36,7 @@ internal sealed class GuiPainter(Painter2D painter, TextureCache textures)
                     painter.DrawTexture(textures.Get(c.Texture, repeat: false, frame), c.Rect, source, Painter2D.ToRl(c.Color));
                     break;
             }
+            damage?.Painted(first + i, painter.Covered);
         }
         painter.SetTransform(null);
     }

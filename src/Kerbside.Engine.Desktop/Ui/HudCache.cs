@@ -6,10 +6,10 @@ namespace Kerbside.Engine.Desktop;
 
 /// <summary>
 /// The canvas and the immediate-mode GUI painted once into a texture the size of the window and
-/// shown as one quad, painted again only in a frame where something on them changed. What is
-/// drawn is summed up in a 64-bit signature of every graphic and GUI command (kind, colour,
-/// matrix, rect, text, sprite and its version, fill), the hovered control and the focus ring; an
-/// unchanged signature reuses the texture.
+/// shown as one quad, painted again only where something on them changed. Each graphic, the focus
+/// ring and each GUI command has a 64-bit hash of what it shows (kind, colour, matrix, rect, text,
+/// sprite and its version, fill, hover); <see cref="HudDamage"/> turns the changed ones into a few
+/// rectangles painted again, and leaves the rest of the texture as it was.
 /// Painting text and rounded shapes is the costly part on a software renderer, and a driving HUD
 /// changes a few times a second (the clock, the speed) rather than every frame.
 /// </summary>
@@ -21,21 +21,50 @@ internal sealed class HudCache : IDisposable
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
+    private readonly CanvasPainter canvas;
+    private readonly GuiPainter gui;
+    private readonly Painter2D painter;
+    private readonly HudDamage damage = new();
+    private readonly bool check;
     private RenderTexture2D target;
     private bool hasTarget;
     private int width, height;
-    private ulong shown;
-    private bool valid;
-    private bool painting;
+    private ulong[] hashes = new ulong[64];
+    private Rect[] estimates = new Rect[64];
 
-    /// <summary>Frames in which the HUD was painted again (a measure for benchmarks and tests).</summary>
+    // The composite blends only the squares of the screen where something was painted: most of
+    // the screen is world, and blending a whole window of transparent pixels costs a software
+    // renderer a full-screen pass.
+    private const int Tile = 60;
+    private bool[] tiles = [];
+    private Rect[] runs = new Rect[64];
+    private int runCount;
+    private int columns, rows;
+
+    public HudCache(Painter2D painter, CanvasPainter canvas, GuiPainter gui, bool check = false)
+    {
+        this.painter = painter;
+        this.canvas = canvas;
+        this.gui = gui;
+        this.check = check;
+    }
+
+    /// <summary>Frames in which the HUD was painted again, whole or in part (a measure for benchmarks and tests).</summary>
     public int Repaints { get; private set; }
 
-    /// <summary>
-    /// Whether this frame must paint the HUD: then paint it between this call and
-    /// <see cref="EndPaint"/>, which lands in the texture. False: the texture from before stands.
-    /// </summary>
-    public bool BeginFrame(UiSystem ui, IReadOnlyList<Graphic> graphics, ReadOnlySpan<GuiCommand> commands, int screenWidth, int screenHeight)
+    /// <summary>Frames in which the whole HUD was painted.</summary>
+    public int FullRepaints { get; private set; }
+
+    /// <summary>Pixels painted again since the start, whole paints included.</summary>
+    public long RepaintedPixels { get; private set; }
+
+    /// <summary>With checking on: partial paints compared with a whole paint, and how many of them differed.</summary>
+    public int Checked { get; private set; }
+
+    public int CheckFailures { get; private set; }
+
+    /// <summary>Brings the texture up to date with this frame's canvas and GUI, painting only what changed.</summary>
+    public void Refresh(UiSystem ui, IReadOnlyList<Graphic> graphics, GuiRecorder recorder, int screenWidth, int screenHeight, int frame)
     {
         if (!hasTarget || width != screenWidth || height != screenHeight)
         {
@@ -44,92 +73,255 @@ internal sealed class HudCache : IDisposable
             hasTarget = target.Id != 0;
             width = screenWidth;
             height = screenHeight;
-            valid = false;
+            damage.Invalidate();
         }
-        ulong signature = Signature(ui, graphics, commands, screenWidth, screenHeight);
-        if (!hasTarget) return true;
-        if (valid && signature == shown) return false;
-        shown = signature;
-        // Valid only once the paint has finished; a fault half way paints again next frame.
-        valid = false;
+        var commands = recorder.CommandSpan;
+        if (!hasTarget)
+        {
+            canvas.Paint(ui, graphics, screenHeight, frame, null, null);
+            gui.Paint(recorder, frame, null, null, 0);
+            return;
+        }
+        int items = Items(graphics.Count, commands.Length);
+        if (hashes.Length < items)
+        {
+            hashes = new ulong[items * 2];
+            estimates = new Rect[items * 2];
+        }
+        Describe(ui, graphics, commands, screenWidth, screenHeight, hashes, estimates);
+        var plan = damage.Plan(hashes.AsSpan(0, items), estimates.AsSpan(0, items), screenWidth, screenHeight);
+        if (plan == HudPlan.None) return;
+
+        bool completed = false;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         // Colour blended as usual, alpha accumulated for the later composite: the texture then
         // holds premultiplied colour, and the composite puts it over the world exactly as direct painting would.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        painting = true;
+        try
+        {
+            if (plan == HudPlan.Partial && !PaintPartly(ui, graphics, recorder, items, screenHeight, frame)) plan = HudPlan.Full;
+            if (plan == HudPlan.Full) PaintWhole(ui, graphics, recorder, screenWidth, screenHeight, frame);
+            Repaints++;
+            completed = true;
+            Cover(items);
+        }
+        finally
+        {
+            painter.SetOuterClip(null);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            // A fault half way paints the whole texture next frame.
+            if (!completed) damage.Invalidate();
+        }
+    }
+
+    // False when a changed item painted outside the damaged rectangles: then the whole is painted.
+    private bool PaintPartly(UiSystem ui, IReadOnlyList<Graphic> graphics, GuiRecorder recorder, int items, int screenHeight, int frame)
+    {
+        foreach (var rect in damage.Rects)
+        {
+            painter.SetOuterClip(rect);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            canvas.Paint(ui, graphics, screenHeight, frame, damage, rect);
+            gui.Paint(recorder, frame, damage, rect, graphics.Count + 1);
+            RepaintedPixels += (long)(rect.Width * rect.Height);
+        }
+        painter.SetOuterClip(null);
+        for (int i = 0; i < items; i++)
+        {
+            if (damage.Changed(i) && !damage.Contained(i)) return false;
+        }
+        if (check) Check(ui, graphics, recorder, screenHeight, frame);
         return true;
     }
 
-    /// <summary>Ends a paint that <see cref="BeginFrame"/> started; <paramref name="completed"/> false after a fault.</summary>
-    public void EndPaint(bool completed)
+    private void PaintWhole(UiSystem ui, IReadOnlyList<Graphic> graphics, GuiRecorder recorder, int screenWidth, int screenHeight, int frame)
     {
-        if (!painting) return;
-        painting = false;
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        valid = completed;
-        Repaints++;
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        canvas.Paint(ui, graphics, screenHeight, frame, damage, null);
+        gui.Paint(recorder, frame, damage, null, graphics.Count + 1);
+        damage.CompletedFull();
+        FullRepaints++;
+        RepaintedPixels += (long)screenWidth * screenHeight;
     }
 
-    /// <summary>Shows the texture over the world: one quad, premultiplied.</summary>
+    // Debugging aid: what the partial paint left against a whole paint of the same frame.
+    private void Check(UiSystem ui, IReadOnlyList<Graphic> graphics, GuiRecorder recorder, int screenHeight, int frame)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var partial = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        canvas.Paint(ui, graphics, screenHeight, frame, null, null);
+        gui.Paint(recorder, frame, null, null, 0);
+        Rlgl.DrawRenderBatchActive();
+        var whole = Raylib.LoadImageFromTexture(target.Texture);
+        Checked++;
+        if (Differ(partial, whole)) CheckFailures++;
+        Raylib.UnloadImage(partial);
+        Raylib.UnloadImage(whole);
+    }
+
+    private static unsafe bool Differ(Raylib_cs.Image a, Raylib_cs.Image b)
+    {
+        int n = a.Width * a.Height * 4;
+        var pa = (byte*)a.Data;
+        var pb = (byte*)b.Data;
+        for (int i = 0; i < n; i++)
+        {
+            if (Math.Abs(pa[i] - pb[i]) > 2) return true;
+        }
+        return false;
+    }
+
+    // Which squares hold paint, as runs of squares along each row.
+    private void Cover(int items)
+    {
+        columns = (width + Tile - 1) / Tile;
+        rows = (height + Tile - 1) / Tile;
+        if (tiles.Length < columns * rows) tiles = new bool[columns * rows];
+        Array.Clear(tiles, 0, columns * rows);
+        for (int i = 0; i < items; i++)
+        {
+            var r = damage.PaintedRect(i);
+            if (r.Width <= 0f || r.Height <= 0f) continue;
+            int x0 = Math.Clamp((int)MathF.Floor(r.X) / Tile, 0, columns - 1), x1 = Math.Clamp((int)MathF.Ceiling(r.XMax) / Tile, 0, columns - 1);
+            int y0 = Math.Clamp((int)MathF.Floor(r.Y) / Tile, 0, rows - 1), y1 = Math.Clamp((int)MathF.Ceiling(r.YMax) / Tile, 0, rows - 1);
+            if (r.XMax <= 0f || r.YMax <= 0f || r.X >= width || r.Y >= height) continue;
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++) tiles[y * columns + x] = true;
+        }
+        runCount = 0;
+        for (int y = 0; y < rows; y++)
+        {
+            for (int x = 0; x < columns; x++)
+            {
+                if (!tiles[y * columns + x]) continue;
+                int start = x;
+                while (x + 1 < columns && tiles[y * columns + x + 1]) x++;
+                if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
+                float px = start * Tile, py = y * Tile;
+                runs[runCount++] = Rect.MinMax(px, py, MathF.Min(width, (x + 1) * Tile), MathF.Min(height, py + Tile));
+            }
+        }
+    }
+
+    /// <summary>Shows the texture over the world, premultiplied: only the squares that hold paint.</summary>
     public void Composite()
     {
         if (!hasTarget) return;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // Render textures are stored bottom row first.
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0f, 0f, width, -height), Vector2.Zero, Raylib_cs.Color.White);
+        for (int i = 0; i < runCount; i++)
+        {
+            var r = runs[i];
+            // Render textures are stored bottom row first.
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(r.X, height - r.YMax, r.Width, -r.Height),
+                new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
     }
 
-    /// <summary>Everything the painters read, folded into one number.</summary>
-    internal static ulong Signature(UiSystem ui, IReadOnlyList<Graphic> graphics, ReadOnlySpan<GuiCommand> commands, int screenWidth, int screenHeight)
+    /// <summary>Share of the screen the composite blends.</summary>
+    public float CompositeShare
     {
-        ulong h = 0xCBF29CE484222325UL;
-        h = Mix(h, screenWidth);
-        h = Mix(h, screenHeight);
-        h = Mix(h, graphics.Count);
-        // The hover glow and the focus ring are painted over their controls.
-        h = Mix(h, ui.Hovered is { } hovered && hovered.IsInteractable() && hovered.TargetGraphic is { } glow ? RuntimeHelpers.GetHashCode(glow) : 0);
-        h = Mix(h, ui.Navigation is { RingVisible: true, Focused.TargetGraphic: { } ring } ? RuntimeHelpers.GetHashCode(ring) : 0);
+        get
+        {
+            float area = 0f;
+            for (int i = 0; i < runCount; i++) area += runs[i].Width * runs[i].Height;
+            return width * height > 0 ? area / (width * height) : 0f;
+        }
+    }
+
+    // Canvas graphics, then the focus ring, then the immediate-mode commands: the painting order.
+    private static int Items(int graphics, int commands) => graphics + 1 + commands;
+
+    /// <summary>
+    /// Each item's hash of what it shows and where it may paint (window pixels, y down):
+    /// every canvas graphic, the focus ring, every immediate-mode command.
+    /// </summary>
+    internal static void Describe(UiSystem ui, IReadOnlyList<Graphic> graphics, ReadOnlySpan<GuiCommand> commands, int screenWidth, int screenHeight,
+        Span<ulong> hashes, Span<Rect> estimates)
+    {
+        var hovered = ui.Hovered is { } h && h.IsInteractable() ? h.TargetGraphic : null;
+        var ring = ui.Navigation is { RingVisible: true, Focused.TargetGraphic: { } f } ? f : null;
+        ulong screen = Mix(Mix(Basis, screenWidth), screenHeight);
         for (int i = 0; i < graphics.Count; i++)
         {
             var g = graphics[i];
-            var rt = g.RectTransform;
-            h = Mix(h, RuntimeHelpers.GetHashCode(g));
-            h = Mix(h, g.DrawColor);
-            h = Mix(h, rt.LocalToScreenMatrix);
-            h = Mix(h, rt.Rect);
-            switch (g)
-            {
-                case Image image:
-                    h = Mix(h, image.Sprite is { } sprite ? RuntimeHelpers.GetHashCode(sprite) ^ sprite.Version * 16777619 : 0);
-                    h = Mix(h, image.SourceRect ?? default);
-                    h = Mix(h, (int)image.Shape | (int)image.FillMethod << 4 | image.FillOrigin << 8 | (image.FillClockwise ? 1 << 12 : 0) |
-                               (image.PreserveAspect ? 1 << 13 : 0));
-                    h = Mix(h, BitConverter.SingleToInt32Bits(image.FillAmount));
-                    h = Mix(h, BitConverter.SingleToInt32Bits(image.CornerRadius));
-                    break;
-                case Text text:
-                    // What is painted is the caption in the player's language, which changes without the text.
-                    var shown = ui.Display(text.Value);
-                    h = Mix(h, string.GetHashCode(shown, StringComparison.Ordinal));
-                    h = Mix(h, shown.Length);
-                    h = Mix(h, BitConverter.SingleToInt32Bits(text.FontSize));
-                    h = Mix(h, BitConverter.SingleToInt32Bits(text.LineSpacing));
-                    h = Mix(h, (int)text.Alignment | (int)text.Overflow << 8 | (text.Bold ? 1 << 16 : 0));
-                    break;
-            }
+            hashes[i] = Mix(Hash(ui, g, screen), g == hovered ? 1 : 0);
+            estimates[i] = ToWindow(g.RectTransform.GetScreenRect(), screenHeight);
         }
-        h = Mix(h, commands.Length);
-        foreach (ref readonly var c in commands)
+        int r = graphics.Count;
+        if (ring is not null)
         {
-            h = Mix(h, c.GetHashCode());
-            h = Mix(h, c.Texture?.Version ?? 0);
+            hashes[r] = Mix(Mix(Mix(screen, RuntimeHelpers.GetHashCode(ring)), ring.RectTransform.LocalToScreenMatrix), ring.RectTransform.Rect);
+            var around = ToWindow(ring.RectTransform.GetScreenRect(), screenHeight);
+            // The ring stands a little outside its control.
+            estimates[r] = new Rect(around.X - RingReach, around.Y - RingReach, around.Width + 2f * RingReach, around.Height + 2f * RingReach);
+        }
+        else
+        {
+            hashes[r] = screen;
+            estimates[r] = default;
+        }
+        Span<Vector2> corners = stackalloc Vector2[4];
+        for (int j = 0; j < commands.Length; j++)
+        {
+            ref readonly var c = ref commands[j];
+            hashes[r + 1 + j] = Mix(Mix(screen, c.GetHashCode()), c.Texture?.Version ?? 0);
+            c.GetScreenCorners(corners);
+            var lo = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+            var hi = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+            estimates[r + 1 + j] = Rect.MinMax(lo.X, lo.Y, hi.X, hi.Y);
+        }
+    }
+
+    private const float RingReach = 40f;
+    private const ulong Basis = 0xCBF29CE484222325UL;
+
+    private static Rect ToWindow(Rect screen, int screenHeight) => new(screen.X, screenHeight - screen.YMax, screen.Width, screen.Height);
+
+    /// <summary>Everything the painters read, folded into one number.</summary>
+    internal static ulong Signature(UiSystem ui, IReadOnlyList<Graphic> graphics, ReadOnlySpan<GuiCommand> commands, int screenWidth, int screenHeight)
+    {
+        int n = Items(graphics.Count, commands.Length);
+        var hashes = new ulong[n];
+        Describe(ui, graphics, commands, screenWidth, screenHeight, hashes, new Rect[n]);
+        ulong h = Mix(Basis, n);
+        foreach (var x in hashes) h = Mix(Mix(h, (int)x), (int)(x >> 32));
+        return h;
+    }
+
+    // What one graphic shows.
+    private static ulong Hash(UiSystem ui, Graphic g, ulong h)
+    {
+        var rt = g.RectTransform;
+        h = Mix(h, RuntimeHelpers.GetHashCode(g));
+        h = Mix(h, g.DrawColor);
+        h = Mix(h, rt.LocalToScreenMatrix);
+        h = Mix(h, rt.Rect);
+        switch (g)
+        {
+            case Image image:
+                h = Mix(h, image.Sprite is { } sprite ? RuntimeHelpers.GetHashCode(sprite) ^ sprite.Version * 16777619 : 0);
+                h = Mix(h, image.SourceRect ?? default);
+                h = Mix(h, (int)image.Shape | (int)image.FillMethod << 4 | image.FillOrigin << 8 | (image.FillClockwise ? 1 << 12 : 0) |
+                           (image.PreserveAspect ? 1 << 13 : 0));
+                h = Mix(h, BitConverter.SingleToInt32Bits(image.FillAmount));
+                h = Mix(h, BitConverter.SingleToInt32Bits(image.CornerRadius));
+                break;
+            case Text text:
+                // What is painted is the caption in the player's language, which changes without the text.
+                var shown = ui.Display(text.Value);
+                h = Mix(h, string.GetHashCode(shown, StringComparison.Ordinal));
+                h = Mix(h, shown.Length);
+                h = Mix(h, BitConverter.SingleToInt32Bits(text.FontSize));
+                h = Mix(h, BitConverter.SingleToInt32Bits(text.LineSpacing));
+                h = Mix(h, (int)text.Alignment | (int)text.Overflow << 8 | (text.Bold ? 1 << 16 : 0));
+                break;
         }
         return h;
     }

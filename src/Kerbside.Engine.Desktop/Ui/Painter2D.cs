@@ -17,6 +17,11 @@ internal sealed unsafe class Painter2D
     private readonly FontRenderer font;
     private readonly TextLayout layout = new();
     private bool pushed;
+    private Matrix3x2 current = Matrix3x2.Identity;
+    private float minX, minY, maxX, maxY;
+    private Rect? outerClip;
+    private bool innerClip;
+    private Rect inner;
 
     public Painter2D(FontRenderer font) => this.font = font;
 
@@ -47,6 +52,7 @@ internal sealed unsafe class Painter2D
             Rlgl.PopMatrix();
             pushed = false;
         }
+        current = transform ?? Matrix3x2.Identity;
         if (transform is not { } m) return;
         // Laid out as rlgl reads a matrix (column-major); the same bytes as the row-vector Matrix4x4.
         var m4 = new Matrix4x4(m);
@@ -55,9 +61,79 @@ internal sealed unsafe class Painter2D
         pushed = true;
     }
 
+    /// <summary>Starts measuring what the next calls cover (see <see cref="Covered"/>).</summary>
+    public void BeginCover()
+    {
+        minX = minY = float.PositiveInfinity;
+        maxX = maxY = float.NegativeInfinity;
+    }
+
+    /// <summary>The window rectangle (pixels, y down) the calls since <see cref="BeginCover"/> drew into; empty if none.</summary>
+    public Rect Covered => minX > maxX ? default : Rect.MinMax(minX, minY, maxX, maxY);
+
+    /// <summary>
+    /// Limits everything painted to a window rectangle (pixels, y down) until cleared with null;
+    /// clips pushed inside it are cut to it.
+    /// </summary>
+    public void SetOuterClip(Rect? clip)
+    {
+        Rlgl.DrawRenderBatchActive();
+        outerClip = clip;
+        if (clip is { } r) Scissor(r);
+        else Raylib.EndScissorMode();
+    }
+
+    /// <summary>A clip (window pixels, y down) for what follows, inside the outer one; end it with <see cref="EndClip"/>.</summary>
+    public void BeginClip(Rect clip)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (outerClip is { } o)
+        {
+            float x0 = MathF.Max(clip.X, o.X), y0 = MathF.Max(clip.Y, o.Y);
+            clip = Rect.MinMax(x0, y0, MathF.Max(x0, MathF.Min(clip.XMax, o.XMax)), MathF.Max(y0, MathF.Min(clip.YMax, o.YMax)));
+        }
+        Scissor(clip);
+        innerClip = true;
+        inner = clip;
+    }
+
+    public void EndClip()
+    {
+        if (!innerClip) return;
+        innerClip = false;
+        Rlgl.DrawRenderBatchActive();
+        if (outerClip is { } o) Scissor(o);
+        else Raylib.EndScissorMode();
+    }
+
+    private static void Scissor(Rect r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    // Grows the covered rectangle by a local rectangle under the current matrix.
+    // A clip of our own bounds what is covered; the outer clip does not, since what it cuts off
+    // is exactly what a partial paint would have missed.
+    private void Cover(float x0, float y0, float x1, float y1)
+    {
+        Vector2 a = Vector2.Transform(new Vector2(x0, y0), current), b = Vector2.Transform(new Vector2(x1, y0), current);
+        Vector2 c = Vector2.Transform(new Vector2(x0, y1), current), d = Vector2.Transform(new Vector2(x1, y1), current);
+        var lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        if (innerClip)
+        {
+            lo = Vector2.Max(lo, inner.Position);
+            hi = Vector2.Min(hi, inner.Position + inner.Size);
+            if (lo.X >= hi.X || lo.Y >= hi.Y) return;
+        }
+        minX = MathF.Min(minX, lo.X);
+        minY = MathF.Min(minY, lo.Y);
+        maxX = MathF.Max(maxX, hi.X);
+        maxY = MathF.Max(maxY, hi.Y);
+    }
+
     public void FillRect(Rect r, RlColor c)
     {
         if (c.A == 0 || r.Width <= 0f || r.Height <= 0f) return;
+        Cover(r.XMin, r.YMin, r.XMax, r.YMax);
         Rlgl.SetTexture(White);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -76,6 +152,7 @@ internal sealed unsafe class Painter2D
             return;
         }
         if (c.A == 0) return;
+        Cover(r.XMin, r.YMin, r.XMax, r.YMax);
         const int perCorner = 8;
         var centre = r.Center;
         Span<Vector2> corners = [
@@ -111,6 +188,7 @@ internal sealed unsafe class Painter2D
     public void StrokeRoundedRect(Rect r, float radius, float width, RlColor c)
     {
         if (c.A == 0 || width <= 0f || r.Width <= 0f || r.Height <= 0f) return;
+        Cover(r.XMin, r.YMin, r.XMax, r.YMax);
         radius = Math.Clamp(radius, width, MathF.Min(r.Width, r.Height) * 0.5f);
         float inner = MathF.Max(0f, radius - width);
         const int perCorner = 8;
@@ -160,6 +238,7 @@ internal sealed unsafe class Painter2D
     {
         if (c.A == 0 || fill <= 0f || r.Width <= 0f || r.Height <= 0f) return;
         fill = MathF.Min(fill, 1f);
+        Cover(r.XMin, r.YMin, r.XMax, r.YMax);
         var centre = r.Center;
         float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
         // Angles in y-down space: the bottom is +90°, and clockwise on screen is increasing.
@@ -207,6 +286,7 @@ internal sealed unsafe class Painter2D
     public void DrawTexture(RlTexture texture, Rect dest, Rect source, RlColor c)
     {
         if (c.A == 0 || dest.Width <= 0f || dest.Height <= 0f) return;
+        Cover(dest.XMin, dest.YMin, dest.XMax, dest.YMax);
         float tw = texture.Width, th = texture.Height;
         float u0 = source.X / tw, v0 = source.Y / th, u1 = source.XMax / tw, v1 = source.YMax / th;
         Rlgl.SetTexture(texture.Id);
@@ -247,6 +327,8 @@ internal sealed unsafe class Painter2D
                 1 => r.XMin + (r.Width - line.Width) * 0.5f,
                 _ => r.XMax - line.Width,
             };
+            // Glyphs may reach a little past the advance and the line box (overhangs, descenders, bold).
+            Cover(x - fontSize * 0.25f, y - fontSize * 0.25f, x + line.Width + fontSize * 0.25f, y + fontSize * 1.35f);
             font.DrawLine(text.Slice(line.Start, line.Length), x, y, fontSize, c, bold);
             y += lineHeight;
         }
