@@ -22,7 +22,9 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
         if (a.IsTrigger || b.IsTrigger) return false;
         if (ReferenceEquals(a.RigidBody, b.RigidBody)) return false;
-        return !world.IgnoresLayers(a.Owner.SceneObject.Layer, b.Owner.SceneObject.Layer);
+        if (world.IgnoresLayers(a.Owner.SceneObject.Layer, b.Owner.SceneObject.Layer)) return false;
+        // Jitter2's continuous pass asks here too, before each sweep.
+        return !world.SkipsSweep(a, b);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
