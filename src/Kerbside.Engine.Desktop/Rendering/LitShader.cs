@@ -4,9 +4,11 @@ using Raylib_cs;
 namespace Kerbside.Engine.Desktop;
 
 /// <summary>
-/// The world's one shader: sun diffuse with a sky-tinted ambient per vertex, texture and vertex
-/// colour, emissive, and distance fog per pixel. Matrices are System.Numerics row-vector
-/// matrices used as they are (<c>v * M</c> in GLSL).
+/// The world's shader: sun diffuse with a sky-tinted ambient per vertex, vertex colour, emissive,
+/// and, in the variants that need them, a texture and distance fog per pixel. A software renderer
+/// pays for every line of the pixel half on every pixel, so each draw takes the variant with only
+/// what it uses (untextured surfaces sample nothing; surfaces nearer than the fog skip it).
+/// Matrices are System.Numerics row-vector matrices used as they are (<c>v * M</c> in GLSL).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -25,10 +27,17 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambient;
         uniform float unlit;
         uniform vec2 uvScale;
+        uniform vec3 cameraPos;
+        uniform vec3 viewForward;
 
-        out vec2 fragUv;
         out vec4 fragColor;
-        out vec3 fragWorld;
+        #ifdef TEXTURED
+        out vec2 fragUv;
+        #endif
+        #ifdef FOG
+        // Depth along the view: exact when interpolated, unlike a distance.
+        out float fragDepth;
+        #endif
 
         void main()
         {
@@ -46,49 +55,57 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 lit = ambient * sky + sunColor * diffuse;
             vec3 light = mix(lit, vec3(1.0), unlit);
             fragColor = vertexColor * tint * vec4(light, 1.0);
+        #ifdef TEXTURED
             fragUv = vertexTexCoord * uvScale;
-            fragWorld = world.xyz;
+        #endif
+        #ifdef FOG
+            fragDepth = dot(world.xyz - cameraPos, viewForward);
+        #endif
             gl_Position = world * viewProj;
         }
         """;
 
     private const string FragmentSource = """
-        #version 330
-        in vec2 fragUv;
         in vec4 fragColor;
-        in vec3 fragWorld;
-
+        #ifdef TEXTURED
+        in vec2 fragUv;
         uniform sampler2D texture0;
-        uniform float useTexture;
-        uniform vec3 emissive;
-        uniform vec3 cameraPos;
+        #endif
+        #ifdef FOG
+        in float fragDepth;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        #endif
+        uniform vec3 emissive;
 
         out vec4 finalColor;
 
         void main()
         {
             vec4 c = fragColor;
-            if (useTexture > 0.5) c *= texture(texture0, fragUv);
+        #ifdef TEXTURED
+            c *= texture(texture0, fragUv);
+        #endif
             c.rgb += emissive;
-            float fog = clamp((distance(fragWorld, cameraPos) - fogRange.x) * fogRange.y, 0.0, 1.0);
-            finalColor = vec4(mix(c.rgb, fogColor, fog), c.a);
+        #ifdef FOG
+            float fog = clamp((fragDepth - fogRange.x) * fogRange.y, 0.0, 1.0);
+            c.rgb = mix(c.rgb, fogColor, fog);
+        #endif
+            finalColor = c;
         }
         """;
 
     private readonly Shader shader;
     private readonly int model, normalMatrix, viewProj, tint, sunDir, sunColor, ambient, unlit, uvScale;
-    private readonly int texture0, useTexture, emissive, cameraPos, fogColor, fogRange;
-    private Vector2 frameFog;
-    private bool fogOn;
+    private readonly int texture0, emissive, cameraPos, viewForward, fogColor, fogRange;
 
-    /// <param name="worldSpace">For merged static meshes, whose vertices are in world space: no per-vertex matrices.</param>
-    public LitShader(bool worldSpace)
+    public LitShader(bool worldSpace, bool textured, bool fog)
     {
         WorldSpace = worldSpace;
-        var header = worldSpace ? "#version 330\n#define WORLD_SPACE\n" : "#version 330\n";
-        shader = Raylib.LoadShaderFromMemory(header + VertexSource, FragmentSource);
+        Textured = textured;
+        Fog = fog;
+        var header = "#version 330\n" + (worldSpace ? "#define WORLD_SPACE\n" : "") + (textured ? "#define TEXTURED\n" : "") + (fog ? "#define FOG\n" : "");
+        shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The world shader did not compile (see the log above).");
         model = Loc("model");
@@ -101,34 +118,44 @@ internal sealed unsafe class LitShader : IDisposable
         unlit = Loc("unlit");
         uvScale = Loc("uvScale");
         texture0 = Loc("texture0");
-        useTexture = Loc("useTexture");
         emissive = Loc("emissive");
         cameraPos = Loc("cameraPos");
+        viewForward = Loc("viewForward");
         fogColor = Loc("fogColor");
         fogRange = Loc("fogRange");
     }
 
     public bool WorldSpace { get; }
+    public bool Textured { get; }
+    public bool Fog { get; }
+
+    /// <summary>The camera whose frame values this program holds (see <see cref="SetFrame"/>).</summary>
+    public int FrameStamp { get; set; } = -1;
 
     private int Loc(string name) => Raylib.GetShaderLocation(shader, name);
 
     public void Begin() => Rlgl.EnableShader(shader.Id);
 
-    public void SetFrame(in Matrix4x4 viewProjection, Vector3 camera, Vector3 towardSun, Vector3 sun, Vector3 ambientLight,
+    public void SetFrame(in Matrix4x4 viewProjection, Vector3 camera, Vector3 forward, Vector3 towardSun, Vector3 sun, Vector3 ambientLight,
         Vector3 fog, float fogStart, float fogEnd)
     {
         Rlgl.SetUniformMatrix(viewProj, viewProjection);
         Set3(cameraPos, camera);
+        Set3(viewForward, forward);
         Set3(sunDir, towardSun);
         Set3(sunColor, sun);
         Set3(ambient, ambientLight);
-        Set3(fogColor, fog);
-        frameFog = new Vector2(fogStart, fogEnd > fogStart ? 1f / (fogEnd - fogStart) : 0f);
-        var range = frameFog;
-        Rlgl.SetUniform(fogRange, &range, (int)ShaderUniformDataType.Vec2, 1);
-        fogOn = true;
-        int unit = 0;
-        Rlgl.SetUniform(texture0, &unit, (int)ShaderUniformDataType.Int, 1);
+        if (Fog)
+        {
+            Set3(fogColor, fog);
+            var range = new Vector2(fogStart, fogEnd > fogStart ? 1f / (fogEnd - fogStart) : 0f);
+            Rlgl.SetUniform(fogRange, &range, (int)ShaderUniformDataType.Vec2, 1);
+        }
+        if (Textured)
+        {
+            int unit = 0;
+            Rlgl.SetUniform(texture0, &unit, (int)ShaderUniformDataType.Int, 1);
+        }
     }
 
     /// <summary>Per-draw values: the object's matrix and its material.</summary>
@@ -139,20 +166,13 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.SetUniformMatrix(normalMatrix, normals);
     }
 
-    public void SetMaterial(Vector4 color, Vector3 glow, bool isUnlit, bool textured, Vector2 textureScale, bool fog = true)
+    public void SetMaterial(Vector4 color, Vector3 glow, bool isUnlit, Vector2 textureScale)
     {
-        if (fog != fogOn)
-        {
-            var range = fog ? frameFog : Vector2.Zero;
-            Rlgl.SetUniform(fogRange, &range, (int)ShaderUniformDataType.Vec2, 1);
-            fogOn = fog;
-        }
         Rlgl.SetUniform(tint, &color, (int)ShaderUniformDataType.Vec4, 1);
         Set3(emissive, glow);
-        float u = isUnlit ? 1f : 0f, t = textured ? 1f : 0f;
+        float u = isUnlit ? 1f : 0f;
         Rlgl.SetUniform(unlit, &u, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.SetUniform(useTexture, &t, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.SetUniform(uvScale, &textureScale, (int)ShaderUniformDataType.Vec2, 1);
+        if (Textured) Rlgl.SetUniform(uvScale, &textureScale, (int)ShaderUniformDataType.Vec2, 1);
     }
 
     private static void Set3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);

@@ -11,9 +11,15 @@ namespace Kerbside.Engine.Desktop;
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
-    private readonly LitShader staticShader = new(worldSpace: true);
-    private readonly LitShader objectShader = new(worldSpace: false);
+    // A software renderer rasterises what was flushed on its own threads while this one sets up
+    // the next triangles: flushing every so many keeps both busy instead of taking turns.
+    private const int FlushTriangles = 15_000;
+
+    // Every variant of the world shader: world space or not, textured or not, fogged or not.
+    private readonly LitShader[] shaders = MakeShaders();
     private LitShader shader = null!;
+    private int frameStamp;
+    private FrameValues frameValues;
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures;
     private readonly StaticBatch statics = new();
@@ -157,17 +163,11 @@ internal sealed class WorldRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Handedness.BeginWorld();
             Rlgl.ActiveTextureSlot(0);
-            var ambient = Rgb(settings.AmbientColor);
-            var fogColor = Rgb(settings.FogColor);
-            void Use(LitShader s)
-            {
-                shader = s;
-                s.Begin();
-                s.SetFrame(viewProjection, cameraPosition, towardSun, sunColor, ambient, fogColor, fogStart, fogEnd);
-            }
+            frameStamp++;
+            frameValues = new FrameValues(viewProjection, cameraPosition, camera.Transform.Forward, towardSun, sunColor, Rgb(settings.AmbientColor),
+                Rgb(settings.FogColor), fogStart, fogEnd);
             // Past the end of the fog nothing can be seen.
             float farthest = settings.Fog ? MathF.Min(camera.FarClip, settings.FogEnd) : camera.FarClip;
-            Use(staticShader);
 
             int mask = camera.CullingMask;
             transparentCount = 0;
@@ -191,12 +191,20 @@ internal sealed class WorldRenderer : IDisposable
                 order[visible++] = SortKey(distance, i);
             }
             Array.Sort(order, 0, visible);
+            int sinceFlush = 0;
             for (int k = 0; k < visible; k++)
             {
                 var chunk = chunks[(int)(order[k] & 0xFFFFFFFF)];
+                Select(worldSpace: true, chunk.Material, ReachesFog(chunk.Bounds, cameraPosition, fogStart));
                 DrawWith(chunk.Material, chunk.Gpu!, frame, chunk.Triangles);
+                sinceFlush += chunk.Triangles;
+                if (sinceFlush < FlushTriangles) continue;
+                GlNative.Flush();
+                sinceFlush = 0;
             }
 
+            // The renderer's threads rasterise the town while this thread goes on with the rest.
+            GlNative.Flush();
             // Everything else: small opaque meshes batched per material, the rest one draw each.
             batch.Begin();
             singleCount = 0;
@@ -230,24 +238,26 @@ internal sealed class WorldRenderer : IDisposable
             for (int g = 0; g < batch.Groups; g++)
             {
                 var group = batch[g];
+                Select(worldSpace: true, group.Material, fogged: true);
                 DrawWith(group.Material, DynamicBatch.Upload(group), frame, group.IndexCount / 3);
             }
 
-            Use(objectShader);
             for (int i = 0; i < singleCount; i++)
             {
                 var (r, mesh, world) = singles[i];
-                DrawObject(mesh, r.Material!, world, frame);
+                DrawObject(mesh, r.Material!, world, frame, ReachesFog(r.Bounds, cameraPosition, fogStart));
                 singles[i] = default;
             }
+
+            GlNative.Flush();
 
             // Blob shadows: over the ground, under everything transparent.
             CollectShadows(host, settings);
             if (shadows.Upload())
             {
                 Rlgl.DisableDepthMask();
-                shader.SetObject(identity, identity);
-                shader.SetMaterial(Vector4.One, Vector3.Zero, isUnlit: true, textured: true, Vector2.One);
+                Select(worldSpace: true, textured: true, fogged: true);
+                shader.SetMaterial(Vector4.One, Vector3.Zero, isUnlit: true, Vector2.One);
                 Rlgl.EnableTexture(textures.Get(shadows.Texture, repeat: false, frame).Id);
                 shadows.Mesh!.Draw();
                 DrawCalls++;
@@ -264,12 +274,12 @@ internal sealed class WorldRenderer : IDisposable
                     ref var t = ref transparent[i];
                     if (t.Chunk is { Gpu: not null })
                     {
-                        shader.SetObject(identity, identity);
+                        Select(worldSpace: true, t.Chunk.Material, fogged: true);
                         DrawWith(t.Chunk.Material, t.Chunk.Gpu!, frame, t.Chunk.Triangles);
                     }
                     else if (t.Renderer is { Mesh: { } mesh, Material: { } material })
                     {
-                        DrawObject(mesh, material, t.World, frame);
+                        DrawObject(mesh, material, t.World, frame, fogged: true);
                     }
                     t = default;
                 }
@@ -289,9 +299,10 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    private void DrawObject(Mesh mesh, Material material, in Matrix4x4 world, int frame)
+    private void DrawObject(Mesh mesh, Material material, in Matrix4x4 world, int frame, bool fogged)
     {
         var normals = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
+        Select(worldSpace: false, material, fogged);
         shader.SetObject(world, normals);
         bool mirrored = world.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(1);
@@ -305,12 +316,43 @@ internal sealed class WorldRenderer : IDisposable
         if (texture is not null) Rlgl.EnableTexture(textures.Get(texture, repeat: true, frame).Id);
         var c = material.Color;
         shader.SetMaterial(new Vector4(c.R, c.G, c.B, material.Transparent ? c.A : 1f), Rgb(material.Emissive), material.Unlit,
-            texture is not null, material.TextureScale, !material.IgnoreFog);
+            material.TextureScale);
         if (material.DoubleSided) Handedness.DoubleSided(true);
         gpu.Draw();
         if (material.DoubleSided) Handedness.DoubleSided(false);
         DrawCalls++;
         Triangles += triangles;
+    }
+
+    private static LitShader[] MakeShaders()
+    {
+        var all = new LitShader[8];
+        for (int i = 0; i < all.Length; i++) all[i] = new LitShader(worldSpace: (i & 1) != 0, textured: (i & 2) != 0, fog: (i & 4) != 0);
+        return all;
+    }
+
+    private void Select(bool worldSpace, Material material, bool fogged) =>
+        Select(worldSpace, material.Texture is not null, fogged && !material.IgnoreFog);
+
+    // The program with only what this draw needs, given this camera's frame values once.
+    private void Select(bool worldSpace, bool textured, bool fogged)
+    {
+        var s = shaders[(worldSpace ? 1 : 0) | (textured ? 2 : 0) | (fogged ? 4 : 0)];
+        if (s == shader && s.FrameStamp == frameStamp) return;
+        shader = s;
+        s.Begin();
+        if (s.FrameStamp == frameStamp) return;
+        s.FrameStamp = frameStamp;
+        ref readonly var f = ref frameValues;
+        s.SetFrame(f.ViewProjection, f.Camera, f.Forward, f.TowardSun, f.Sun, f.Ambient, f.FogColor, f.FogStart, f.FogEnd);
+    }
+
+    // Whether any of the bounds lies farther along the view than where the fog begins (its
+    // farthest corner is at least as far away as any point of it is deep).
+    private static bool ReachesFog(in Bounds bounds, Vector3 camera, float fogStart)
+    {
+        var far = Vector3.Max(Vector3.Abs(bounds.Min - camera), Vector3.Abs(bounds.Max - camera));
+        return far.LengthSquared() > fogStart * fogStart;
     }
 
     private void CollectShadows(Host host, RenderSettings settings)
@@ -421,9 +463,11 @@ internal sealed class WorldRenderer : IDisposable
         shadows.Dispose();
         meshes.Dispose();
         batch.Dispose();
-        staticShader.Dispose();
-        objectShader.Dispose();
+        foreach (var s in shaders) s.Dispose();
     }
+
+    private readonly record struct FrameValues(Matrix4x4 ViewProjection, Vector3 Camera, Vector3 Forward, Vector3 TowardSun, Vector3 Sun,
+        Vector3 Ambient, Vector3 FogColor, float FogStart, float FogEnd);
 
     private readonly record struct Transparent(float DistanceSquared, MeshRenderer? Renderer, StaticBatch.Chunk? Chunk, Matrix4x4 World);
 }
