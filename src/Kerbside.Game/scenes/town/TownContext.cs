@@ -104,6 +104,8 @@ internal sealed class TownContext
         return obj;
     }
 
+    private static float Top(MeshPart part) => part.Mesh.Bounds.Transformed(part.Transform).Max.Y;
+
     private static int Tier(float largestSide)
     {
         int tier = 0;
@@ -131,6 +133,10 @@ internal sealed class TownContext
         int triangles = 0;
         foreach (var ((material, tier, x, z), parts) in bins)
         {
+            // Highest first: seen from above the street, what stands taller hides what lies
+            // lower (paint over the road, the road over the ground), and a pixel already hidden
+            // costs the renderer's depth test only, not its shading.
+            parts.Sort((a, b) => Top(b).CompareTo(Top(a)));
             var mesh = Mesh.Combine(parts, $"town {material.Name} {tier} {x},{z}");
             var obj = new SceneObject($"{material.Name} {tier} {x},{z}", scenery) { IsStatic = true };
             obj.AddComponent<MeshRenderer>(r =>
