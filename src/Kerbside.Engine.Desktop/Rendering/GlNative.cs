@@ -8,6 +8,9 @@ internal static partial class GlNative
     private const uint DepthBufferBit = 0x00000100;
     private static bool broken;
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void FlushLinux();
+
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void ClearLinux(uint mask);
 
@@ -16,6 +19,23 @@ internal static partial class GlNative
 
     [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glClear")]
     private static partial void ClearMac(uint mask);
+
+    /// <summary>
+    /// Hands what was drawn so far to the renderer's own threads: a software renderer
+    /// rasterises a flushed part while this thread goes on with the next.
+    /// </summary>
+    public static void Flush()
+    {
+        if (broken || !OperatingSystem.IsLinux()) return;
+        try
+        {
+            FlushLinux();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            broken = true;
+        }
+    }
 
     public static void ClearDepth()
     {
