@@ -21,6 +21,8 @@ public static class Launcher
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
+        // Our code compiles in the background while the window opens and the first scene builds.
+        CodeWarmup.Start(typeof(Launcher).Assembly);
         string? scene = SceneCatalog.Resolve(options.Scene ?? (options.Level is null ? SceneCatalog.DefaultScene : SceneCatalog.LevelScene));
         if (scene is null)
         {

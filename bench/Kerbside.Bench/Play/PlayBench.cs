@@ -52,6 +52,8 @@ internal static class PlayBench
             }
         }
 
+        // As the game does at launch: its code compiles in the background while the first scene builds.
+        CodeWarmup.Start(typeof(PlayBench).Assembly);
         Console.WriteLine($"play: level 1, {frames} frames per view, 3D resolution {(scale == Screen.AutoWorldScale ? "automatic" : scale + " %")}, stand-in traffic {(standIns ? $"on ({StandInLoad.Cars} cars)" : "off")}");
         Console.WriteLine($"  cpus {Environment.ProcessorCount}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}, load average {LoadAverage()}");
         if (window)
@@ -79,6 +81,7 @@ internal static class PlayBench
         var route = new PlayRoute(frames, standIns, (key, down) => keys[(int)key] = down);
         var stats = route.Views.Select(v => new FrameStats(v.Name, frames)).ToArray();
         var startup = new FrameStats("start-up", PlayRoute.StartupFrames);
+        var startupWatch = new StartupWatch();
         double buildMs = 0;
         using (var host = new DesktopHost(new HostOptions { DataDirectory = dir, PrintLog = false },
                    new DesktopHostOptions { Width = width, Height = height, VSync = false, CacheHud = cacheHud, CheckHud = checkHud }))
@@ -103,6 +106,7 @@ internal static class PlayBench
                 last = now;
                 if (frame == 0) buildMs = ms;
                 else if (frame < PlayRoute.StartupFrames) startup.Add(ms, h.LastDrawCalls, h.LastTriangles);
+                startupWatch.Frame(frame, ms, frame > 0 && frame < PlayRoute.StartupFrames);
                 int view = route.MeasuredView(frame);
                 if (view >= 0)
                 {
@@ -144,7 +148,7 @@ internal static class PlayBench
         Console.WriteLine();
         Console.WriteLine($"window {width}x{height} on display {displayName} (frame to frame, drawing included; HUD px: share of the screen painted again a frame)");
         PrintTable(stats, withDraws: true);
-        Console.WriteLine($"  start-up: first frame {buildMs:0} ms (the scene's build); slowest of the next {PlayRoute.StartupFrames - 1} frames {startup.MaxMs:0.0} ms");
+        Console.WriteLine($"  start-up: first frame {buildMs:0} ms (the scene's build); slowest of the next {PlayRoute.StartupFrames - 1} frames {startup.MaxMs:0.0} ms {startupWatch}");
         Console.WriteLine($"  screenshots: {shots}");
     }
 
@@ -160,6 +164,7 @@ internal static class PlayBench
             });
             var stats = route.Views.Select(v => new FrameStats(v.Name, frames)).ToArray();
             var startup = new FrameStats("start-up", PlayRoute.StartupFrames);
+            var startupWatch = new StartupWatch();
             PlayRoute.Prepare(host.Runtime, 100);
             double buildMs = 0;
             long bytesAt = 0;
@@ -172,6 +177,7 @@ internal static class PlayBench
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 if (frame == 0) buildMs = ms;
                 else if (frame < PlayRoute.StartupFrames) startup.Add(ms, 0, 0);
+                startupWatch.Frame(frame, ms, frame > 0 && frame < PlayRoute.StartupFrames);
                 if (view >= 0)
                 {
                     stats[view].Add(ms, 0, 0);
@@ -184,7 +190,7 @@ internal static class PlayBench
             Console.WriteLine();
             Console.WriteLine("headless, same route (simulation, scripts, HUD and GUI; no drawing)");
             PrintTable(stats, withDraws: false);
-            Console.WriteLine($"  start-up: first frame {buildMs:0} ms (the scene's build); slowest of the next {PlayRoute.StartupFrames - 1} frames {startup.MaxMs:0.0} ms");
+            Console.WriteLine($"  start-up: first frame {buildMs:0} ms (the scene's build); slowest of the next {PlayRoute.StartupFrames - 1} frames {startup.MaxMs:0.0} ms {startupWatch}");
         }
         Cleanup(dir);
     }

@@ -139,6 +139,10 @@ internal sealed class SceneDirector
         Active = op.Scene;
         op.Scene.IsLoaded = true;
         foreach (var root in op.Scene.roots.ToArray()) runtime.Lifecycle.RefreshTree(root);
+        // Start here, in the frame that swaps scenes, rather than at the top of the next: first paths,
+        // caches and the compiling of it all stay behind the loading screen instead of stalling the
+        // scene's first frame.
+        runtime.Lifecycle.RunStarts();
         op.Progress = 1f;
         op.IsDone = true;
         runtime.LogLine(LogLevel.Info, $"Scene '{op.Scene.Name}' loaded.", quiet: true);

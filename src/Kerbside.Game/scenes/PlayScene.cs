@@ -117,6 +117,8 @@ public static class PlayScene
         panels.BuildEarnFreePrompt();
         panels.FillPlaceholders();
         DebugOverlayBuilder.Build();
+        // The code the first frames run is compiled behind the loading screen (started at launch).
+        while (!CodeWarmup.Wait(TimeSpan.FromMilliseconds(10))) yield return 0.99f;
         yield return 1f;
     }
 }

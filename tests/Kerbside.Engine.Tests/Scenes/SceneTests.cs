@@ -47,6 +47,31 @@ public class SceneTests
     }
 
     [Fact]
+    public void TheNewScenesStartsRunInTheFrameThatSwapsItBeforeItsFirstUpdate()
+    {
+        using var host = StartInMenu();
+        var log = new CallLog();
+        SceneManager.Register("Garage", _ => BuildLogged(log));
+        SceneManager.LoadScene("Garage");
+        host.Step();
+        // Behind the loading screen: the frame that swaps the scene in has run Start already.
+        Assert.Equal(["garage.Awake", "garage.OnEnable", "garage.Start"], log.Lines);
+
+        host.Step();
+        Assert.Equal(["garage.Awake", "garage.OnEnable", "garage.Start", "garage.Update", "garage.LateUpdate"], log.Lines);
+
+        static IEnumerable<float> BuildLogged(CallLog log)
+        {
+            new SceneObject("GarageRoot").AddComponent<Probe>(p =>
+            {
+                p.Label = "garage";
+                p.Log = log;
+            });
+            yield return 1f;
+        }
+    }
+
+    [Fact]
     public void BackgroundLoadHoldsAtNinetyPercentUntilActivationIsAllowed()
     {
         using var host = StartInMenu();
