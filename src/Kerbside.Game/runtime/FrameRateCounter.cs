@@ -4,7 +4,7 @@ using Kerbside.Engine;
 namespace Kerbside.Game;
 
 /// <summary>
-/// A smoothed frame duration, formatted with the frame rate into <see cref="FrameText"/>:
+/// A smoothed frame duration, and the frame rate, formatted as <see cref="FrameText"/>:
 /// "16.7 ms (60 fps)". Each frame moves the smoothed duration a tenth of the way to the last one.
 /// </summary>
 public sealed class FrameRateCounter : Behaviour
@@ -15,9 +15,14 @@ public sealed class FrameRateCounter : Behaviour
     public float deltaTime;
     public float MiliSec;
     public float fps;
-    public string FrameText = NoReading;
 
     [NotCopied] private NumberTexts? texts;
+
+    /// <summary>
+    /// The reading as text, made when asked for: a wandering frame time is a new text nearly every
+    /// frame, which would be a string a frame for a read-out nobody may be looking at.
+    /// </summary>
+    public string FrameText => deltaTime <= 0f ? NoReading : Format(MiliSec, fps);
 
     protected override void Update()
     {
@@ -31,12 +36,10 @@ public sealed class FrameRateCounter : Behaviour
         {
             MiliSec = 0f;
             fps = 0f;
-            FrameText = NoReading;
             return;
         }
         MiliSec = deltaTime * 1000f;
         fps = 1f / deltaTime;
-        FrameText = Format(MiliSec, fps);
     }
 
     // Piece by piece into a stack buffer: an interpolated write would allocate every frame.

@@ -54,7 +54,8 @@ public sealed class TargetFrameRate : Behaviour
     {
         while (true)
         {
-            if (FrameText is { } text)
+            // Hidden, the read-out is not written: a wandering rate would be a new text every pass.
+            if (FrameText is { } text && text.SceneObject.ActiveInHierarchy)
             {
                 if (frames > 0)
                 {

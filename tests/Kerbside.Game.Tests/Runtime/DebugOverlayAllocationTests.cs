@@ -29,4 +29,26 @@ public class DebugOverlayAllocationTests
         Assert.Equal(0, allocated);
         Assert.Equal("60.0", TargetFrameRate.instance!.FrameText!.Value);
     }
+
+    [Fact]
+    public void FrameTimesThatWanderAsInAWindowAllocateNothingWhileTheOverlayIsHidden()
+    {
+        using var host = new HeadlessHost();
+        var counter = DebugOverlayBuilder.Build().FrameTimes!;
+        DebugOverlay.Visible = false;
+        host.Step(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // A loaded machine: every frame a different length, from 8 to 70 ms.
+        for (int i = 0; i < 600; i++)
+        {
+            host.FrameDelta = 0.008 + ((i * 7919 % 620) / 10000.0);
+            host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(counter.MiliSec, 8f, 70f);
+        Assert.EndsWith(" fps)", counter.FrameText);
+    }
 }
