@@ -140,7 +140,9 @@ internal sealed class WorldRenderer : IDisposable
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                DrawSky(camera, settings, viewProjection, x, top, w, h, clearedToFog: first && clearedTo == settings.FogColor);
+                // Where the world leaves the background showing: drawn after the opaque world.
+                // A target not cleared to the fog colour gets it now, the sky over it later.
+                if (!(first && clearedTo == settings.FogColor)) Raylib.DrawRectangle(x, top, w, h, ToRl(settings.Fog ? settings.FogColor : settings.SkyHorizonColor));
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.DrawRectangle(x, top, w, h, ToRl(camera.BackgroundColor));
@@ -249,6 +251,7 @@ internal sealed class WorldRenderer : IDisposable
                 singles[i] = default;
             }
 
+            if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(camera, settings, viewProjection, x, top, w, h, fbWidth, fbHeight);
             GlNative.Flush();
 
             // Blob shadows: over the ground, under everything transparent.
@@ -383,8 +386,16 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    /// <param name="clearedToFog">The target was just cleared to the fog colour (the first camera's), so the ground half need not be filled again.</param>
-    private void DrawSky(Camera camera, RenderSettings settings, in Matrix4x4 viewProjection, int x, int top, int w, int h, bool clearedToFog)
+    // Just short of the far plane in raylib's 2D projection (its depth runs from z = 0 at the
+    // near plane to z = -1 at the far one): behind everything the world drew.
+    private const float SkyZ = -0.99999f;
+
+    /// <summary>
+    /// The sky above the horizon, after the opaque world and behind it: the depth test leaves out
+    /// every pixel a building or a tree already covers, which a software renderer would otherwise
+    /// fill twice. Below the horizon the background is the fog colour the target was cleared to.
+    /// </summary>
+    private void DrawSky(Camera camera, RenderSettings settings, in Matrix4x4 viewProjection, int x, int top, int w, int h, int fbWidth, int fbHeight)
     {
         // Where the horizon crosses the screen: a far point straight ahead at eye height.
         var forward = camera.Transform.Forward;
@@ -400,19 +411,35 @@ internal sealed class WorldRenderer : IDisposable
         {
             horizon = forward.Y > 0 ? 2f : -1f;
         }
-        var below = ToRl(settings.Fog ? settings.FogColor : settings.SkyHorizonColor);
         float skyEnd = Math.Clamp(horizon, 0f, 1f);
         int horizonY = top + (int)MathF.Round(skyEnd * h);
-        if (horizonY > top)
-        {
-            var upper = SkyAt(settings, horizon, 0f);
-            var lower = SkyAt(settings, horizon, skyEnd);
-            Raylib.DrawRectangleGradientV(x, top, w, horizonY - top, upper, lower);
-        }
-        // Below the horizon the sky is the fog's colour, which the clear has already laid: filling
-        // it again costs a software renderer half a screen of pixels a frame.
-        bool alreadyThere = clearedToFog && settings.Fog;
-        if (horizonY < top + h && !alreadyThere) Raylib.DrawRectangle(x, horizonY, w, top + h - horizonY, below);
+        if (horizonY <= top) return;
+        var upper = SkyAt(settings, horizon, 0f);
+        var lower = SkyAt(settings, horizon, skyEnd);
+
+        shader = null!;
+        Rlgl.DisableShader();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Color4ub(upper.R, upper.G, upper.B, upper.A);
+        Rlgl.Vertex3f(x, top, SkyZ);
+        Rlgl.Color4ub(lower.R, lower.G, lower.B, lower.A);
+        Rlgl.Vertex3f(x, horizonY, SkyZ);
+        Rlgl.Vertex3f(x + w, horizonY, SkyZ);
+        Rlgl.Color4ub(upper.R, upper.G, upper.B, upper.A);
+        Rlgl.Vertex3f(x + w, top, SkyZ);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        // Back to the camera's rectangle (GL counts rows from the bottom).
+        Rlgl.Viewport(x, fbHeight - (top + h), w, h);
     }
 
     // The sky's colour at a screen row (0 top, 1 bottom): the horizon colour deepening to the
