@@ -14,10 +14,12 @@ internal sealed class DynamicBatch : IDisposable
 
     private const int MaxGroupVertices = GpuMesh.MaxSegmentVertices;
 
-    private readonly Dictionary<Material, Group> current = new(MaterialLook.Instance);
+    // Each look keeps its own groups from frame to frame: a group handed to another look would
+    // have to grow, and its buffer be made again, whenever that look holds more.
+    private readonly Dictionary<Material, Chain> looks = new(MaterialLook.Instance);
     private readonly List<Group> active = new();
-    private readonly Stack<Group> pool = new();
     private readonly List<Group> all = new();
+    private int frame;
 
     public static bool Fits(Mesh mesh, Material material) => mesh.VertexCount <= MaxMeshVertices && !material.Transparent;
 
@@ -27,20 +29,27 @@ internal sealed class DynamicBatch : IDisposable
         {
             g.VertexCount = 0;
             g.IndexCount = 0;
-            pool.Push(g);
         }
         active.Clear();
-        current.Clear();
+        frame++;
     }
 
     public void Add(Mesh mesh, Material material, in Matrix4x4 world)
     {
         int n = mesh.VertexCount;
-        if (!current.TryGetValue(material, out var g) || g.VertexCount + n > MaxGroupVertices)
+        ref var chain = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(looks, material, out bool known);
+        if (!known) chain = new Chain();
+        if (chain!.Frame != frame)
         {
-            g = pool.Count > 0 ? pool.Pop() : NewGroup();
+            chain.Frame = frame;
+            chain.Used = 0;
+        }
+        var g = chain.Used > 0 ? chain.Groups[chain.Used - 1] : null;
+        if (g is null || g.VertexCount + n > MaxGroupVertices)
+        {
+            if (chain.Used == chain.Groups.Count) chain.Groups.Add(NewGroup());
+            g = chain.Groups[chain.Used++];
             g.Material = material;
-            current[material] = g;
             active.Add(g);
         }
         g.Reserve(n, mesh.Indices.Length);
@@ -100,8 +109,14 @@ internal sealed class DynamicBatch : IDisposable
         foreach (var g in all) g.Gpu?.Dispose();
         all.Clear();
         active.Clear();
-        pool.Clear();
-        current.Clear();
+        looks.Clear();
+    }
+
+    private sealed class Chain
+    {
+        public readonly List<Group> Groups = new();
+        public int Used;
+        public int Frame = -1;
     }
 
     internal sealed class Group

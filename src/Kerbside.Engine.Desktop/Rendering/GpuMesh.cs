@@ -24,8 +24,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     public static GpuMesh CreateDynamic(int vertexCapacity, ReadOnlySpan<ushort> indices)
     {
         var mesh = new GpuMesh(dynamic: true) { vertexCapacity = vertexCapacity, indexCapacity = indices.Length };
-        var empty = new GpuVertex[vertexCapacity];
-        mesh.segments.Add(Segment.Load(empty, indices, dynamic: true));
+        mesh.segments.Add(Segment.Load(default, vertexCapacity, indices, indices.Length, dynamic: true));
         return mesh;
     }
 
@@ -92,7 +91,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     public static GpuMesh CreateStreaming(int vertexCapacity, int indexCapacity)
     {
         var mesh = new GpuMesh(dynamic: true) { vertexCapacity = vertexCapacity, indexCapacity = indexCapacity };
-        mesh.segments.Add(Segment.Load(new GpuVertex[vertexCapacity], new ushort[indexCapacity], dynamic: true));
+        // Storage only: the first update fills it.
+        mesh.segments.Add(Segment.Load(default, vertexCapacity, default, indexCapacity, dynamic: true));
         return mesh;
     }
 
@@ -142,14 +142,18 @@ internal sealed unsafe class GpuMesh : IDisposable
         public uint Vao, Vbo, Ebo;
         public int IndexCount;
 
-        public static Segment Load(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices, bool dynamic)
+        public static Segment Load(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices, bool dynamic) =>
+            Load(vertices, vertices.Length, indices, indices.Length, dynamic);
+
+        /// <summary>Buffers for the given counts, filled from the spans (empty spans: storage left undefined).</summary>
+        public static Segment Load(ReadOnlySpan<GpuVertex> vertices, int vertexCount, ReadOnlySpan<ushort> indices, int indexCount, bool dynamic)
         {
-            var s = new Segment { IndexCount = dynamic ? 0 : indices.Length };
+            var s = new Segment { IndexCount = dynamic ? 0 : indexCount };
             s.Vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(s.Vao);
             fixed (GpuVertex* v = vertices)
             {
-                s.Vbo = Rlgl.LoadVertexBuffer(v, Math.Max(1, vertices.Length) * GpuVertex.Stride, dynamic);
+                s.Vbo = Rlgl.LoadVertexBuffer(v, Math.Max(1, vertexCount) * GpuVertex.Stride, dynamic);
             }
             // Locations are raylib's defaults, bound by name when a shader is linked.
             Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, GpuVertex.Stride, 0);
@@ -162,7 +166,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             Rlgl.EnableVertexAttribute(3);
             fixed (ushort* i = indices)
             {
-                s.Ebo = Rlgl.LoadVertexBufferElement(i, Math.Max(1, indices.Length) * sizeof(ushort), dynamic);
+                s.Ebo = Rlgl.LoadVertexBufferElement(i, Math.Max(1, indexCount) * sizeof(ushort), dynamic);
             }
             Rlgl.DisableVertexArray();
             return s;
