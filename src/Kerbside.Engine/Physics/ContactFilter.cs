@@ -14,8 +14,9 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
     public const float ContactOffset = 0.01f;
 
     // ...and a begun one lasts while the gap stays below this: speculative contacts can hold a
-    // landing body a hair above the ground for a step, which must not read as leave-and-land.
-    public const float BreakOffset = 0.05f;
+    // landing body a hair above the ground for a step, and a bus rocked on its springs against a
+    // wall by gas and reverse swings a few centimetres off it; neither is leave-and-hit-again.
+    public const float BreakOffset = 0.1f;
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

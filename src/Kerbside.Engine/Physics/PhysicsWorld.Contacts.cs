@@ -192,10 +192,12 @@ internal sealed partial class PhysicsWorld
             {
                 // The narrow phase does not report every resting contact every step: the solver may
                 // hold it from its cache, sleeping pairs are skipped, and a landing body can hover a
-                // step on a speculative contact. Only a pair gone from all of these for two steps ends.
+                // step on a speculative contact. Jitter2 also drops a pressed contact that slides a
+                // little while the shapes still touch, so the gap itself is measured before a pair
+                // ends. Only a pair gone from all of these for two steps ends.
                 pair.RelativeVelocity = Vector3.Zero;
                 pair.Stamp = stamp;
-                if (ArbiterTouching(pair) || (!Awake(pair.A) && !Awake(pair.B)))
+                if (ArbiterTouching(pair) || (!Awake(pair.A) && !Awake(pair.B)) || WithinBreak(pair))
                 {
                     pair.Missed = 0;
                 }
@@ -309,6 +311,15 @@ internal sealed partial class PhysicsWorld
         // Penetration along the normal, which points from body 2's point toward body 1's.
         static bool Holds(in ContactData.Contact c, JVector p1, JVector p2) =>
             JVector.Dot((p1 + c.RelativePosition1) - (p2 + c.RelativePosition2), c.Normal) >= -ContactFilter.BreakOffset;
+    }
+
+    /// <summary>Whether the pair's shapes overlap or lie within the break distance of each other.</summary>
+    private static bool WithinBreak(ContactPair pair)
+    {
+        if (pair.A.shape is not { RigidBody: { } ba } a || pair.B.shape is not { RigidBody: { } bb } b) return false;
+        // Distance answers false for shapes that overlap.
+        if (!NarrowPhase.Distance(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position, out _, out _, out _, out float gap)) return true;
+        return gap <= ContactFilter.BreakOffset;
     }
 
     private Vector3 ImpulseOnA(ContactPair pair)

@@ -35,6 +35,41 @@ public class CollisionDamageTests
     }
 
     [Fact]
+    public void ABusWedgedAgainstABuildingWithGasAndReverseHeldInTurnPaysForTheFirstHitOnly()
+    {
+        using var h = Driving();
+        var manager = Manager(h);
+        var bus = h.Game.PlayerIns!;
+        var counter = bus.AddComponent<ContactCounter>();
+        var driver = bus.GetComponent<VehicleController>()!;
+        var keys = h.Host.Script;
+        // From level 1's start, full right lock runs the bus into the building on the corner.
+        keys.Press(Key.W);
+        keys.Press(Key.D);
+        h.Seconds(5);
+        keys.Release(Key.D);
+        Assert.Equal(1, counter.Enters);
+        Assert.Equal(90f, manager.healthPoint);
+
+        // Ten seconds of gas and reverse in turn: the bus rocks on its springs against the wall.
+        float fastest = 0f;
+        for (int cycle = 0; cycle < 15; cycle++)
+        {
+            keys.Press(Key.W);
+            for (int i = 0; i < 30; i++, h.Step()) fastest = MathF.Max(fastest, MathF.Abs(driver.Speed));
+            keys.Release(Key.W);
+            keys.Press(Key.S);
+            for (int i = 0; i < 10; i++, h.Step()) fastest = MathF.Max(fastest, MathF.Abs(driver.Speed));
+            keys.Release(Key.S);
+        }
+
+        Assert.InRange(fastest, 0f, 2f);
+        Assert.Equal(1, counter.Enters);
+        Assert.Equal(90f, manager.healthPoint);
+        Assert.True(h.Game.MissionActive);
+    }
+
+    [Fact]
     public void TheCoolDownWaitsWhileTheGameIsPaused()
     {
         using var h = Driving();
