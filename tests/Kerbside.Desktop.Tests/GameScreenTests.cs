@@ -105,6 +105,30 @@ public class GameScreenTests(GameScreenRuns runs) : IClassFixture<GameScreenRuns
     }
 
     [WindowFact]
+    public void TheHomeLoadingScreenShowsTheProgressLineAndTheBarFilledToIt()
+    {
+        var loading = runs["home-loading"];
+        var track = loading.Box("Canvas/Home Loading/Progress Track");
+        int width = track.X1 - track.X0, y0 = track.Y0 + (track.Y1 - track.Y0) / 4, y1 = track.Y1 - (track.Y1 - track.Y0) / 4;
+        // Halfway through the town's build: the full bar's amber at the left, the empty bar's dark at the right.
+        Assert.True(Share(loading.Image!, track.X0 + 8, y0, track.X0 + width / 10, y1, (252, 163, 17), 90) > 0.6, "the filled part of the bar");
+        Assert.True(Share(loading.Image!, track.X1 - width / 10, y0, track.X1 - 8, y1, (30, 41, 59), 50) > 0.6, "the empty part of the bar");
+        // The line's words, light on the dark screen, in the middle of its box.
+        var line = loading.Box("Canvas/Home Loading/Progress Text").Inset(0.3);
+        Assert.True(Share(loading.Image!, line.X0, line.Y0 - 10, line.X1, line.Y1 + 10, (0xF1, 0xF5, 0xF9), 150) > 0.02, "the progress line");
+    }
+
+    [WindowFact]
+    public void F3ShowsTheFrameRateInTheColourOfItsBand()
+    {
+        var shot = runs["frame-rate"];
+        Assert.True(Share(shot, "Debug Overlay/Frame Rate", (0xF1, 0xF5, 0xF9), 40) > 0.4, "the frame-rate card");
+        // Shots run at a steady 30 frames a second of game time: the smooth band.
+        Assert.True(Share(shot, "Debug Overlay/Frame Rate/Rate", (0x16, 0xA3, 0x4A), 60, inset: 0) > 0.02, "the rate in green");
+        Assert.True(Share(shot, "Debug Overlay/Frame Rate/Rate", (0xDC, 0x26, 0x26), 60, inset: 0) < 0.002, "no red in the rate");
+    }
+
+    [WindowFact]
     public void TheChaseViewShowsTheHudAndTheBus()
     {
         var play = runs["play"];

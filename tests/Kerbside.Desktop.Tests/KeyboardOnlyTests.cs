@@ -21,7 +21,7 @@ public sealed class KeyboardOnlyTests
     // Where the focused controls are at 1280 × 720 (the layout's reference pixels times 2/3).
     private static readonly Box Play = new(60, 213, 367, 280);
     private static readonly Box HowToPlay = new(60, 453, 367, 520);
-    private static readonly Box HelpBack = new(540, 608, 740, 675);
+    private static readonly Box HelpBack = new(540, 624, 740, 691);
     private static readonly Box Routes = new(320, 313, 614, 380);
     private static readonly Box LevelOne = new(267, 160, 397, 249);
     private static readonly Box Start = new(347, 433, 614, 500);

@@ -11,11 +11,16 @@ public static class ShotScripts
     {
         ["home"] = () => new ShotScript(GameScenes.Home, 60),
         ["garage"] = () => new ShotScript(GameScenes.Home, 120)
-            .At(10, () => Game.Ui.SetPanel(Panels.Garage))
+            .At(10, () => HomeManager.Instance!.OpenPage(Panels.Garage))
             .At(12, () => Game.Mission.NextVehicle())
             .At(13, () => Game.Mission.NextVehicle()),
         ["levels"] = () => new ShotScript(GameScenes.Home, 90)
-            .At(10, () => Game.Ui.SetPanel(Panels.Levels)),
+            .At(10, () => HomeManager.Instance!.OpenPage(Panels.Levels)),
+        // The home screen's loading line and bar halfway through building the town: a load steps
+        // once a frame, so the same frame always shows the same progress.
+        ["home-loading"] = () => new ShotScript(GameScenes.Home, 23)
+            .At(20, () => Game.Mission.SelectLevel(0))
+            .At(20, () => Game.Mission.FreePromptActive(false)),
         ["play"] = () => new ShotScript(GameScenes.Play, 120)
             .At(44, () => Game.Ui.SetControls(1))
             .At(45, () => Game.View(1)),
@@ -61,6 +66,11 @@ public static class ShotScripts
             .At(44, () => Game.Ui.SetControls(1))
             .At(45, Game.StreetWithTraffic)
             .At(46, Game.HideTraffic),
+        // F3's frame-rate card and the frame counter's label over the chase view.
+        ["frame-rate"] = () => new ShotScript(GameScenes.Play, 90)
+            .At(44, () => Game.Ui.SetControls(1))
+            .At(45, () => Game.View(1))
+            .At(45, () => DebugOverlay.Visible = true),
         ["wheel"] = () => new ShotScript(GameScenes.Play, 90)
             .At(45, () => Game.Ui.SetControls(0))
             .At(46, () => Game.View(1)),

@@ -32,7 +32,7 @@ public sealed partial class MissionManager
     {
         UIManager.Instance?.SetPanel("Loading");
         // In the home scene the loading screen is the home screen's; the load is still this one.
-        HomeManager.Instance?.SetPanel(HomePanels.Loading);
+        HomeManager.Instance?.SetPanel(Panels.HomeScreen.Loading);
         LevelTextM();
         if (LoadingActiveM3)
         {

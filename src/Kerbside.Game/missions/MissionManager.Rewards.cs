@@ -173,7 +173,9 @@ public sealed partial class MissionManager
                 GarageCamera();
                 return;
             }
-            shown?.SetPanel(Panels.Home);
+            // The home menu is the home screen's own controller's where the scene has one.
+            if (HomeManager.Instance is { } home) home.BackHome();
+            else shown?.SetPanel(Panels.Home);
             CameraTarget(StartViewNum);
         });
     }

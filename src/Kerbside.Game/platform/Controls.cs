@@ -123,14 +123,6 @@ public static class Controls
         return Join(pad, or);
     }
 
-    /// <summary>The actions the help page lists, in its order: driving first, then the menus and the window.</summary>
-    public static IReadOnlyList<ControlAction> ForPlayers { get; } =
-    [
-        ControlAction.Gas, ControlAction.Brake, ControlAction.SteerLeft, ControlAction.SteerRight, ControlAction.Handbrake,
-        ControlAction.Boost, ControlAction.Door, ControlAction.Horn, ControlAction.Camera, ControlAction.Back,
-        ControlAction.MenuMove, ControlAction.MenuPress, ControlAction.MenuBack, ControlAction.FullScreen, ControlAction.Screenshot,
-    ];
-
     private static string Join(IEnumerable<string> names, string or) => names.Any() ? string.Join(or, names) : "—";
 
     /// <summary>The row the README's controls table shows for an action.</summary>

@@ -60,8 +60,12 @@ public sealed class TargetFrameRate : Behaviour
                 if (frames > 0)
                 {
                     float rate = accum / frames;
-                    text.Value = Format(rate, Math.Clamp(nbDecimal, 0, MaxDecimals));
-                    text.Color = rate >= 30f ? Smooth : rate > 10f ? Struggling : Crawling;
+                    int decimals = Math.Clamp(nbDecimal, 0, MaxDecimals);
+                    text.Value = Format(rate, decimals);
+                    // The band of the number the player reads: a steady 30 sums to 29.99998, shown
+                    // as "30.0", which must not be red.
+                    double shown = Math.Round(rate, decimals, MidpointRounding.AwayFromZero);
+                    text.Color = shown >= 30.0 ? Smooth : shown > 10.0 ? Struggling : Crawling;
                 }
                 else
                 {

@@ -117,12 +117,13 @@ public static class HomeScene
             u.url2 = "https://kerbside.example/rate";
             u.url3 = "https://kerbside.example/games";
         });
-        // The home screen's own controller owns its loading screen, exit prompt and cash read-out;
-        // its other panels are the panel controller's here, so their places stay empty.
+        // The home screen's own controller owns the home menu, How to play, the options, the
+        // loading screen and the exit prompt; the mode page, the level grid and the garage are the
+        // panel controller's, whose places of the others stay empty.
         var home = canvas.AddComponent<HomeManager>(h =>
         {
             h.GameCurrencyF = game.GameCurrency;
-            for (int i = 0; i < HomePanels.Count; i++) h.CanvasPanel.Add(null);
+            for (int i = 0; i < Panels.HomeScreen.Count; i++) h.CanvasPanel.Add(null);
         });
         var panels = new PanelBuilder(ui, game, canvas.Transform) { Home = home };
         panels.BuildHomeMenu();
@@ -130,8 +131,8 @@ public static class HomeScene
         panels.BuildGarage(designs);
         panels.BuildLevelPage(() => ui.SetPanel(Panels.Mode));
         panels.BuildHomeLoading();
-        panels.BuildInfo();
-        panels.BuildOptions(hudShowsScheme: false);
+        panels.BuildHomeInfo();
+        panels.BuildHomeOptions();
         panels.BuildEarnScreens();
         panels.BuildEarnFreePrompt();
         panels.BuildHomeExit();

@@ -164,12 +164,12 @@ public static class UiKit
             t.Easing = Easing.OutBack;
         });
 
-    /// <summary>Fades a part in when its panel shows.</summary>
-    public static TweenAlpha FadeIn(SceneNode part, float duration = 0.25f) =>
+    /// <summary>Fades a part in when its panel shows, up to <paramref name="to"/> (a shade's own alpha).</summary>
+    public static TweenAlpha FadeIn(SceneNode part, float duration = 0.25f, float to = 1f) =>
         part.AddComponent<TweenAlpha>(t =>
         {
             t.From = 0f;
-            t.To = 1f;
+            t.To = to;
             t.Duration = duration;
         });
 }

@@ -193,6 +193,13 @@ public static class CaptionTable
         ["Start button"] = "Start 键",
         ["Stand still with every wheel on the pin to start or end a route."] = "所有车轮停在站点标记上并停稳，即可开始或结束线路。",
         ["Each knock costs 10 health. Never touch a pedestrian or a worker."] = "每次碰撞扣 10 点耐久。千万不要碰到行人或工人。",
+        ["On screen"] = "屏幕按钮",
+        ["Look around"] = "环视",
+        ["Continue when loading waits"] = "加载完成后继续",
+        ["Restart the scene (debug)"] = "重新载入场景（调试）",
+        ["Passengers stop or walk (debug)"] = "乘客停下或走动（调试）",
+        ["Passengers head for the path again (debug)"] = "乘客重新走向路线（调试）",
+        ["Frame rate and debug overlays"] = "帧率与调试信息",
 
         // The sponsor card
         ["Sponsor break"] = "赞助短片",

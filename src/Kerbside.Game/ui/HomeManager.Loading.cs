@@ -36,7 +36,7 @@ public sealed partial class HomeManager
     private IEnumerator GameStart()
     {
         if (DebugOn) Log.Info("Loading start");
-        SetPanel(HomePanels.Loading);
+        SetPanel(Panels.HomeScreen.Loading);
         var op = SceneManager.LoadSceneAsync(GameScenes.Play);
         while (!op.IsDone)
         {

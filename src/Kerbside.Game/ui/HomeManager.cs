@@ -34,7 +34,7 @@ public sealed partial class HomeManager : Behaviour
 
     public void HomeStart()
     {
-        SetPanel(HomePanels.Home);
+        SetPanel(Panels.HomeScreen.Home);
         if (Prefs.HasKey(StoredKeys.Currency)) GameCurrencyF = Prefs.GetFloat(StoredKeys.Currency);
         else Prefs.SetFloat(StoredKeys.Currency, GameCurrencyF);
         ShowCash();
@@ -59,24 +59,31 @@ public sealed partial class HomeManager : Behaviour
         if (Showing(num)) Panel(num)!.SetActive(false);
     }
 
+    /// <summary>True while panel <paramref name="num"/> is up with its group: what the player sees, not a panel left up under a hidden group.</summary>
+    public bool InView(int num)
+    {
+        if (!Showing(num)) return false;
+        var group = GroupOf(num);
+        return group is not { Count: > 0 } || group[0].SceneObject.ActiveInHierarchy;
+    }
+
     /// <summary>Hides and rewinds every group but the loading one, then plays the group of panel <paramref name="num"/>.</summary>
     public void DoAnimation(int num)
     {
         DoReset();
-        switch (num)
-        {
-            case HomePanels.Home:
-            case HomePanels.HomeAgain:
-                DoPlayAnime(HomePage);
-                break;
-            case HomePanels.Info: DoPlayAnime(GameInfo); break;
-            case HomePanels.Options: DoPlayAnime(GameOption); break;
-            case HomePanels.Loading: DoPlayAnime(Loading); break;
-            case HomePanels.Empty: break;
-            case HomePanels.Exit: DoPlayAnime(ExitPage); break;
-            default: DoPlayAnime(HomePage); break;
-        }
+        if (GroupOf(num) is { } group) DoPlayAnime(group);
     }
+
+    /// <summary>The group played when panel <paramref name="num"/> shows; none for the empty number.</summary>
+    public List<Tweener>? GroupOf(int num) => num switch
+    {
+        Panels.HomeScreen.Info => GameInfo,
+        Panels.HomeScreen.Options => GameOption,
+        Panels.HomeScreen.Loading => Loading,
+        Panels.HomeScreen.Empty => null,
+        Panels.HomeScreen.Exit => ExitPage,
+        _ => HomePage,
+    };
 
     public void DoReset()
     {

@@ -41,10 +41,15 @@ public static class MenuKeys
         if (ui is null) return;
         if (!inPlay)
         {
-            if (!Showing(ui, Panels.Home)) return;
-            // The home screen's exit prompt is its own controller's where it has one.
-            if (HomeManager.Instance is { } home) home.SetPanel(HomePanels.Exit);
-            else ui.SetPanel("Escape");
+            // The home menu and its exit prompt are the home screen's own controller's where it has one.
+            if (HomeManager.Instance is { } home)
+            {
+                if (home.MenuInFront) home.SetPanel(Panels.HomeScreen.Exit);
+            }
+            else if (Showing(ui, Panels.Home))
+            {
+                ui.SetPanel("Escape");
+            }
         }
         else if (Showing(ui, Panels.Hud))
         {

@@ -37,4 +37,28 @@ public static class Panels
 
     /// <summary>The panels the bus is driven under: the HUD and the passenger steps that keep it visible.</summary>
     public static bool IsDriving(int panel) => panel is Hud or DoorOpen or Drop or DoorClose or DropBoard;
+
+    /// <summary>
+    /// The home-screen controller's own numbers: the index of each of its panels in
+    /// <see cref="HomeManager.CanvasPanel"/>. They are not the panel table's: its 4 is the home
+    /// loading screen by chance, its 2 is the info page where the table has the mode page.
+    /// </summary>
+    public static class HomeScreen
+    {
+        public const int Home = 0;
+
+        /// <summary>The home menu again, with its own number.</summary>
+        public const int HomeAgain = 1;
+
+        public const int Info = 2;
+        public const int Options = 3;
+        public const int Loading = 4;
+
+        /// <summary>Holds no panel and plays nothing.</summary>
+        public const int Empty = 5;
+
+        public const int Exit = 6;
+
+        public const int Count = 7;
+    }
 }

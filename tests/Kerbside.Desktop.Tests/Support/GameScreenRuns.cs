@@ -15,7 +15,7 @@ public sealed class GameScreenRuns : IDisposable
 {
     public static readonly string[] Shots =
         ["home", "garage", "levels", "play", "boarding", "complete", "failure", "view-inside", "view-top", "view-cockpit", "handedness", "wheel", "plaza", "plaza-empty",
-         "guidance", "time-low", "time-out-soon", "traffic", "traffic-empty"];
+         "guidance", "time-low", "time-out-soon", "traffic", "traffic-empty", "home-loading", "frame-rate"];
 
     private readonly Lazy<IReadOnlyDictionary<string, Shot>> shots;
     private readonly string directory = Path.Combine(Path.GetTempPath(), "kerbside-screens-" + Guid.NewGuid().ToString("N"));

@@ -41,6 +41,12 @@ public sealed class GameHarness : IDisposable
 
     public bool PanelShowing(int number) => Ui.PanelList[number] is { ActiveInHierarchy: true };
 
+    /// <summary>The home scene's own screen controller.</summary>
+    public HomeManager Home => HomeManager.Instance ?? throw new InvalidOperationException("No home-screen controller.");
+
+    /// <summary>The home menu is what the player looks at.</summary>
+    public bool HomeMenuShowing => Home.MenuInFront;
+
     /// <summary>The running level's pick-up pin.</summary>
     public Transform PickPin => Game.Levels[Game.LevelNum].Transform.Find("Pick Pin")!;
 

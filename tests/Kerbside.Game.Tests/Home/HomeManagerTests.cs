@@ -18,7 +18,7 @@ public class HomeManagerTests
     {
         var canvas = UiKit.Canvas("Canvas");
         var panels = new List<SceneObject>();
-        for (int i = 0; i < HomePanels.Count; i++)
+        for (int i = 0; i < Panels.HomeScreen.Count; i++)
         {
             var panel = UiKit.Node(canvas.Transform, "Panel " + i);
             panel.SetActive(false);
@@ -28,23 +28,23 @@ public class HomeManagerTests
             new Vector2(-300f, 0f));
         var parts = new Dictionary<int, Tweener>
         {
-            [HomePanels.Home] = Part(HomePanels.Home),
-            [HomePanels.Info] = Part(HomePanels.Info),
-            [HomePanels.Options] = Part(HomePanels.Options),
-            [HomePanels.Loading] = Part(HomePanels.Loading),
-            [HomePanels.Exit] = Part(HomePanels.Exit),
+            [Panels.HomeScreen.Home] = Part(Panels.HomeScreen.Home),
+            [Panels.HomeScreen.Info] = Part(Panels.HomeScreen.Info),
+            [Panels.HomeScreen.Options] = Part(Panels.HomeScreen.Options),
+            [Panels.HomeScreen.Loading] = Part(Panels.HomeScreen.Loading),
+            [Panels.HomeScreen.Exit] = Part(Panels.HomeScreen.Exit),
         };
         var cash = UiKit.Label(canvas.Transform, "Cash", "", UiKit.TopRight, Vector2.Zero, new Vector2(200f, 60f));
-        var line = UiKit.Label(panels[HomePanels.Loading].Transform, "Line", "", UiKit.Center, Vector2.Zero, new Vector2(900f, 60f));
-        var bar = UiKit.Box(panels[HomePanels.Loading].Transform, "Bar", UiKit.Center, Vector2.Zero, new Vector2(900f, 40f), Color.White);
+        var line = UiKit.Label(panels[Panels.HomeScreen.Loading].Transform, "Line", "", UiKit.Center, Vector2.Zero, new Vector2(900f, 60f));
+        var bar = UiKit.Box(panels[Panels.HomeScreen.Loading].Transform, "Bar", UiKit.Center, Vector2.Zero, new Vector2(900f, 40f), Color.White);
         var home = canvas.AddComponent<HomeManager>(m =>
         {
             m.CanvasPanel = [.. panels];
-            m.HomePage = [parts[HomePanels.Home]];
-            m.GameInfo = [parts[HomePanels.Info]];
-            m.GameOption = [parts[HomePanels.Options]];
-            m.Loading = [parts[HomePanels.Loading]];
-            m.ExitPage = [parts[HomePanels.Exit]];
+            m.HomePage = [parts[Panels.HomeScreen.Home]];
+            m.GameInfo = [parts[Panels.HomeScreen.Info]];
+            m.GameOption = [parts[Panels.HomeScreen.Options]];
+            m.Loading = [parts[Panels.HomeScreen.Loading]];
+            m.ExitPage = [parts[Panels.HomeScreen.Exit]];
             m.GameCurrency = cash;
             m.GameCurrencyF = startingCash;
             m.m_Text = line;
@@ -62,8 +62,8 @@ public class HomeManagerTests
         h.Step();
         Assert.Equal(350f, h.Store.GetFloat(StoredKeys.Currency));
         Assert.Equal("350", screen.Home.GameCurrency!.Value);
-        Assert.True(screen.Panels[HomePanels.Home].ActiveSelf);
-        Assert.True(screen.Parts[HomePanels.Home].SceneObject.ActiveSelf);
+        Assert.True(screen.Panels[Panels.HomeScreen.Home].ActiveSelf);
+        Assert.True(screen.Parts[Panels.HomeScreen.Home].SceneObject.ActiveSelf);
 
         screen.Home.FreeCash(1234.5f);
         Assert.Equal(1584.5f, h.Store.GetFloat(StoredKeys.Currency));
@@ -86,60 +86,60 @@ public class HomeManagerTests
         var home = screen.Home;
         h.Step();
 
-        home.SetPanel(HomePanels.Info);
+        home.SetPanel(Panels.HomeScreen.Info);
         h.Seconds(1);
-        var info = screen.Parts[HomePanels.Info];
+        var info = screen.Parts[Panels.HomeScreen.Info];
         Assert.True(info.SceneObject.ActiveSelf);
         Assert.Equal(1f, info.Progress);
 
-        home.SetPanel(HomePanels.Options);
-        Assert.True(screen.Panels[HomePanels.Info].ActiveSelf);
-        Assert.True(screen.Panels[HomePanels.Options].ActiveSelf);
-        Assert.Equal(HomePanels.Options, home.CurrentId);
+        home.SetPanel(Panels.HomeScreen.Options);
+        Assert.True(screen.Panels[Panels.HomeScreen.Info].ActiveSelf);
+        Assert.True(screen.Panels[Panels.HomeScreen.Options].ActiveSelf);
+        Assert.Equal(Panels.HomeScreen.Options, home.CurrentId);
         // The info group is hidden and back at its start; the options group slides in.
         Assert.False(info.SceneObject.ActiveSelf);
         Assert.Equal(0f, info.Progress);
         Assert.False(info.IsPlaying);
-        var options = screen.Parts[HomePanels.Options];
+        var options = screen.Parts[Panels.HomeScreen.Options];
         Assert.True(options.SceneObject.ActiveSelf);
         Assert.True(options.IsPlaying);
-        Assert.False(screen.Parts[HomePanels.Home].SceneObject.ActiveSelf);
+        Assert.False(screen.Parts[Panels.HomeScreen.Home].SceneObject.ActiveSelf);
 
         // Shown again, a group plays from its start.
-        home.SetPanel(HomePanels.Info);
+        home.SetPanel(Panels.HomeScreen.Info);
         h.Step();
         Assert.InRange(info.Progress, 0.01f, 0.5f);
     }
 
     [Theory]
-    [InlineData(HomePanels.Home, HomePanels.Home)]
-    [InlineData(HomePanels.HomeAgain, HomePanels.Home)]
-    [InlineData(HomePanels.Info, HomePanels.Info)]
-    [InlineData(HomePanels.Options, HomePanels.Options)]
-    [InlineData(HomePanels.Loading, HomePanels.Loading)]
-    [InlineData(HomePanels.Empty, -1)]
-    [InlineData(HomePanels.Exit, HomePanels.Exit)]
-    [InlineData(-1, HomePanels.Home)]
-    [InlineData(9, HomePanels.Home)]
+    [InlineData(Panels.HomeScreen.Home, Panels.HomeScreen.Home)]
+    [InlineData(Panels.HomeScreen.HomeAgain, Panels.HomeScreen.Home)]
+    [InlineData(Panels.HomeScreen.Info, Panels.HomeScreen.Info)]
+    [InlineData(Panels.HomeScreen.Options, Panels.HomeScreen.Options)]
+    [InlineData(Panels.HomeScreen.Loading, Panels.HomeScreen.Loading)]
+    [InlineData(Panels.HomeScreen.Empty, -1)]
+    [InlineData(Panels.HomeScreen.Exit, Panels.HomeScreen.Exit)]
+    [InlineData(-1, Panels.HomeScreen.Home)]
+    [InlineData(9, Panels.HomeScreen.Home)]
     public void EachNumberPlaysItsGroupAndTheLoadingGroupIsNeverReset(int number, int played)
     {
         using var h = new GameHarness();
         var screen = Build();
         h.Step();
-        screen.Home.SetPanel(HomePanels.Loading);
+        screen.Home.SetPanel(Panels.HomeScreen.Loading);
         h.Seconds(1);
 
         screen.Home.SetPanel(number);
-        if (number is >= 0 and < HomePanels.Count) Assert.True(screen.Panels[number].ActiveSelf);
+        if (number is >= 0 and < Panels.HomeScreen.Count) Assert.True(screen.Panels[number].ActiveSelf);
         Assert.Equal(number, screen.Home.CurrentId);
         foreach (var (panel, part) in screen.Parts)
         {
-            bool loading = panel == HomePanels.Loading;
+            bool loading = panel == Panels.HomeScreen.Loading;
             bool shown = panel == played || loading;
             Assert.True(shown == part.SceneObject.ActiveInHierarchy, $"panel {number}: the group of {panel} should {(shown ? "" : "not ")}show");
         }
         // Only the loading group keeps where it was.
-        Assert.Equal(1f, screen.Parts[HomePanels.Loading].Progress);
+        Assert.Equal(1f, screen.Parts[Panels.HomeScreen.Loading].Progress);
     }
 
     private static bool InPlay => SceneManager.ActiveScene.Name == GameScenes.Play;
@@ -197,8 +197,8 @@ public class HomeManagerTests
         h.Step();
         screen.Home.LoadGarage();
         Assert.True(h.Host.HasLogged("Loading start"));
-        Assert.True(screen.Panels[HomePanels.Loading].ActiveSelf);
-        Assert.Equal(HomePanels.Loading, screen.Home.CurrentId);
+        Assert.True(screen.Panels[Panels.HomeScreen.Loading].ActiveSelf);
+        Assert.Equal(Panels.HomeScreen.Loading, screen.Home.CurrentId);
         Assert.True(h.Host.RunUntil(() => InPlay, 600));
         Assert.False(h.Host.HasLogged("Pro :"));
     }

@@ -103,15 +103,15 @@ public class MainLoopTests
     public void TheBackKeyOnTheHomePageAsksToLeaveAndElsewhereGoesBackAStep()
     {
         using var h = new GameHarness().StartHome();
-        h.Ui.SetPanel(Panels.Garage);
+        h.Home.OpenPage(Panels.Garage);
         h.Step(30);
         h.Host.Script.Tap(Key.Escape);
         h.Step(2);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.True(h.PanelShowing(Panels.Home));
+        Assert.True(h.HomeMenuShowing);
 
         // The home screen's own exit prompt: the showroom goes on behind it.
-        h.Ui.SetPanel(Panels.Home);
+        h.Step(30);
         h.Host.Script.Tap(Key.Escape);
         h.Step(2);
         var prompt = HomeManager.Instance!.ExitPage[0].SceneObject;

@@ -7,7 +7,9 @@ public class SceneLoadTests
 
     private static void StartLevelOne(GameHarness h)
     {
-        h.Ui.SetPanel(Panels.Mode);
+        // In the home scene the menu is its own controller's and goes when a page comes.
+        if (HomeManager.Instance is { } home) home.OpenPage(Panels.Mode);
+        else h.Ui.SetPanel(Panels.Mode);
         h.Ui.SetPanel(Panels.Levels);
         h.Ui.LevelButton[0].OnClick.Invoke();
         h.Game.FreePromptActive(false);
@@ -62,7 +64,7 @@ public class SceneLoadTests
         using var h = new GameHarness().StartHome();
         StartLevelOne(h);
         var home = HomeManager.Instance!;
-        Assert.True(home.Showing(HomePanels.Loading));
+        Assert.True(home.Showing(Panels.HomeScreen.Loading));
         string text = "";
         float fill = 0f;
         var lines = new List<string>();
@@ -81,17 +83,23 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void TheTownLoadsOnceThroughTheHomeScreenWithThePanelControllerAndTheGameControllerLeftOut()
+    public void TheTownLoadsOnceThroughTheHomeScreenWithTheGameControllersLoaderLeftOut()
     {
         using var h = new GameHarness().StartHome();
         StartLevelOne(h);
-        h.Step();
-        // The game controller's own loader writes nowhere in the home scene.
-        Assert.Null(h.Ui.m_Text);
-        Assert.Null(h.Game.SceneProgress);
-        Assert.True(HomeManager.Instance!.Showing(HomePanels.Loading));
-        Assert.True(Settles(h));
+        var home = HomeManager.Instance!;
+        Assert.True(home.Showing(Panels.HomeScreen.Loading));
+        var lines = new List<string>();
+        for (int i = 0; i < 600 && SceneManager.ActiveScene.Name == GameScenes.Home; i++)
+        {
+            lines.Add(home.m_Text!.Value);
+            h.Step();
+        }
         Assert.Equal(GameScenes.Play, SceneManager.ActiveScene.Name);
+        // The line is shared with the game controller's loader; only the home screen's wrote it
+        // (that one writes a bare "27%" and "99%").
+        Assert.All(lines, l => Assert.StartsWith(HomeManager.ProgressPrefix, l, StringComparison.Ordinal));
+        Assert.True(Settles(h));
     }
 
     [Fact]

@@ -31,6 +31,10 @@ public class FrameRateTests
     [InlineData(21f, 2, "10.5", "struggling")]
     [InlineData(9f, 1, "9.0", "crawling")]
     [InlineData(119.8f, 2, "59.9", "smooth")]
+    // Coloured as shown: a steady 30 frames a second sums to a hair under 30.
+    [InlineData(29.99998f, 1, "30.0", "smooth")]
+    [InlineData(29.94f, 1, "29.9", "struggling")]
+    [InlineData(10.04f, 1, "10.0", "crawling")]
     public void TheRateIsColouredByItsBand(float accum, int frames, string shown, string band)
     {
         using var host = new HeadlessHost();

@@ -77,16 +77,16 @@ public partial class CaptionTests
             using (var h = new GameHarness(dir).StartHome(10))
             {
                 Assert.Equal(Language.English, Captions.Current.Language);
-                var options = h.Ui.PanelList[Panels.Options]!;
-                var button = options.Transform.Find("Options Card/Language")!.SceneObject.GetComponent<Button>()!;
-                h.Ui.SetPanel("GameOption");
+                var options = h.Home.CanvasPanel[Panels.HomeScreen.Options]!;
+                var button = options.Transform.Find("Shade/Options Card/Language")!.SceneObject.GetComponent<Button>()!;
+                h.Home.SetPanel(Panels.HomeScreen.Options);
                 h.Step(30);
                 button.Submit();
                 h.Step();
 
                 Assert.Equal(1, h.Store.GetInt(StoredKeys.Language));
                 Assert.Equal("中文", h.Ui.LanguageText!.Value);
-                var play = h.Ui.PanelList[Panels.Home]!.Transform.Find("Menu/Play/Caption")!.SceneObject.GetComponent<Text>()!;
+                var play = h.Home.CanvasPanel[Panels.HomeScreen.Home]!.Transform.Find("Menu/Play/Caption")!.SceneObject.GetComponent<Text>()!;
                 // The text keeps the game's word; the player reads the caption.
                 Assert.Equal("Play", play.Value);
                 Assert.Equal("开始游戏", h.Host.Runtime.Ui.Display(play.Value));

@@ -24,7 +24,7 @@ public class MenuKeysTests
     [InlineData("garage")]
     [InlineData("mode page")]
     [InlineData("level grid")]
-    [InlineData("home with info")]
+    [InlineData("home again")]
     [InlineData("options over home")]
     [InlineData("how to play over home")]
     [InlineData("exit prompt")]
@@ -39,24 +39,25 @@ public class MenuKeysTests
     {
         using var h = new GameHarness().StartHome(10);
         var ui = h.Ui;
-        SceneObject Options() => ui.PanelList[Panels.Options]!;
+        var home = h.Home;
+        SceneObject Options() => home.CanvasPanel[Panels.HomeScreen.Options]!;
         switch (screen)
         {
-            case "garage": ui.SetPanel(Panels.Garage); break;
-            case "mode page": ui.SetPanel(Panels.Mode); break;
-            case "level grid": ui.SetPanel(Panels.Mode); ui.SetPanel(Panels.Levels); break;
-            case "home with info": ui.SetPanel(Panels.HomeInfo); break;
-            case "options over home": ui.SetPanel("GameOption"); break;
-            case "how to play over home": ui.SetPanel("Info"); break;
-            case "exit prompt": HomeManager.Instance!.SetPanel(HomePanels.Exit); break;
+            case "garage": home.OpenPage(Panels.Garage); break;
+            case "mode page": home.OpenPage(Panels.Mode); break;
+            case "level grid": home.OpenPage(Panels.Mode); ui.SetPanel(Panels.Levels); break;
+            case "home again": home.SetPanel(Panels.HomeScreen.HomeAgain); break;
+            case "options over home": home.SetPanel(Panels.HomeScreen.Options); break;
+            case "how to play over home": home.SetPanel(Panels.HomeScreen.Info); break;
+            case "exit prompt": home.SetPanel(Panels.HomeScreen.Exit); break;
             case "free cash": ui.EarnFreeState(true); break;
             case "not enough cash": ui.EarnPromptState(true); break;
             case "more menu": ui.MoreOption(true); break;
-            case "pre-level prompt": ui.SetPanel(Panels.Levels); h.Game.SelectLevel(0); break;
+            case "pre-level prompt": home.OpenPage(Panels.Levels); h.Game.SelectLevel(0); break;
             case "reset question":
-                ui.SetPanel("GameOption");
+                home.SetPanel(Panels.HomeScreen.Options);
                 h.Step(30);
-                ButtonAt(Options(), "Options Card/Reset Progress").Submit();
+                ButtonAt(Options(), "Shade/Options Card/Reset Progress").Submit();
                 break;
             case "reward dialog": h.Game.FreeMode(); break;
         }
@@ -68,26 +69,27 @@ public class MenuKeysTests
         {
             case "garage":
             case "mode page":
-            case "home with info":
-                Assert.True(h.PanelShowing(Panels.Home));
+                Assert.True(h.HomeMenuShowing);
                 Assert.Equal(Panels.Home, ui.CurrentPanelId);
+                Assert.False(h.PanelShowing(Panels.Garage) || h.PanelShowing(Panels.Mode));
                 break;
             case "level grid":
                 Assert.True(h.PanelShowing(Panels.Mode));
                 break;
             case "options over home":
-                Assert.False(h.PanelShowing(Panels.Options));
-                Assert.True(h.PanelShowing(Panels.Home));
-                Assert.False(Shows(HomeManager.Instance!.ExitPage[0].SceneObject));
+                Assert.False(home.InView(Panels.HomeScreen.Options));
+                Assert.True(h.HomeMenuShowing);
+                Assert.False(Shows(home.ExitPage[0].SceneObject));
                 break;
             case "how to play over home":
-                Assert.False(h.PanelShowing(Panels.Info));
-                Assert.True(h.PanelShowing(Panels.Home));
+                Assert.False(home.InView(Panels.HomeScreen.Info));
+                Assert.True(h.HomeMenuShowing);
                 break;
             case "exit prompt":
-                Assert.False(Shows(HomeManager.Instance!.ExitPage[0].SceneObject));
-                Assert.True(h.PanelShowing(Panels.Home));
+                Assert.False(Shows(home.ExitPage[0].SceneObject));
+                Assert.True(h.HomeMenuShowing);
                 break;
+            case "home again":
             case "home page":
                 // The home screen's exit prompt: the showroom goes on behind it.
                 Assert.True(Shows(HomeManager.Instance!.ExitPage[0].SceneObject));
@@ -103,8 +105,8 @@ public class MenuKeysTests
                 Assert.False(h.PanelShowing(Panels.Loading));
                 break;
             case "reset question":
-                Assert.False(Shows(Options().Transform.Find("Reset Confirm")!.SceneObject));
-                Assert.True(h.PanelShowing(Panels.Options));
+                Assert.False(Shows(Options().Transform.Find("Shade/Reset Confirm")!.SceneObject));
+                Assert.True(home.InView(Panels.HomeScreen.Options));
                 break;
             case "reward dialog":
                 Assert.False(Shows(AdEmpty.Instance!.RewardDialog));
@@ -176,7 +178,7 @@ public class MenuKeysTests
         Assert.False(host.Showing);
         Assert.False(paid);
         // Only the card: the home page under it stays as it was.
-        Assert.True(h.PanelShowing(Panels.Home));
+        Assert.True(h.HomeMenuShowing);
         Assert.False(Shows(HomeManager.Instance!.ExitPage[0].SceneObject));
     }
 

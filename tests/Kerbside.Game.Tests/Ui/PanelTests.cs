@@ -109,13 +109,14 @@ public class PanelTests
     public void ClickingTheHomeMenusPlayButtonOpensTheModePageWithAClick()
     {
         using var h = new GameHarness().StartHome();
-        var play = h.Ui.PanelList[Panels.Home]!.Transform.Find("Menu/Play")!.SceneObject.GetComponent<RectTransform>()!;
+        var play = h.Home.CanvasPanel[Panels.HomeScreen.Home]!.Transform.Find("Menu/Play")!.SceneObject.GetComponent<RectTransform>()!;
         var centre = play.GetScreenRect().Center;
         int sounds = h.Host.SoundsPlayed.Count;
         h.Host.Script.Click(centre);
         h.Step(3);
         Assert.Equal(Panels.Mode, h.Ui.CurrentPanelId);
         Assert.True(h.PanelShowing(Panels.Mode));
+        Assert.False(h.Home.Showing(Panels.HomeScreen.Home));
         Assert.True(h.Host.SoundsPlayed.Count > sounds, "a button click makes a sound");
     }
 }

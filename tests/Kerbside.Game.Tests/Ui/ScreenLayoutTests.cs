@@ -4,9 +4,9 @@ namespace Kerbside.Game.Tests.Ui;
 public class ScreenLayoutTests
 {
     private static readonly string[] HomeScreens =
-        ["home", "home info", "mode", "levels", "garage", "options", "info", "exit", "free cash", "not enough cash", "more", "pre-level"];
+        ["home", "how to play", "mode", "levels", "garage", "options", "exit", "free cash", "not enough cash", "more", "pre-level"];
 
-    private static readonly string[] PlayScreens = ["pause", "complete", "double prompt", "crashed", "time out", "options over pause"];
+    private static readonly string[] PlayScreens = ["pause", "complete", "double prompt", "crashed", "time out", "options over pause", "how to drive"];
 
     public static TheoryData<string, int, int> Screens()
     {
@@ -39,23 +39,23 @@ public class ScreenLayoutTests
         var ui = h.Ui;
         switch (screen)
         {
-            case "home info": ui.SetPanel(Panels.HomeInfo); break;
-            case "mode": ui.SetPanel(Panels.Mode); break;
-            case "levels": ui.SetPanel(Panels.Levels); break;
-            case "garage": ui.SetPanel(Panels.Garage); break;
-            case "options": ui.SetPanel("GameOption"); break;
-            case "info": ui.SetPanel("Info"); break;
-            case "exit": HomeManager.Instance!.SetPanel(HomePanels.Exit); break;
+            case "how to play": h.Home.SetPanel(Panels.HomeScreen.Info); break;
+            case "mode": h.Home.OpenPage(Panels.Mode); break;
+            case "levels": h.Home.OpenPage(Panels.Levels); break;
+            case "garage": h.Home.OpenPage(Panels.Garage); break;
+            case "options": h.Home.SetPanel(Panels.HomeScreen.Options); break;
+            case "exit": h.Home.SetPanel(Panels.HomeScreen.Exit); break;
             case "free cash": ui.EarnFreeState(true); break;
             case "not enough cash": ui.EarnPromptState(true); break;
             case "more": ui.MoreOption(true); break;
-            case "pre-level": ui.SetPanel(Panels.Levels); ui.EarnFreePrompt!.SetActive(true); break;
+            case "pre-level": h.Home.OpenPage(Panels.Levels); ui.EarnFreePrompt!.SetActive(true); break;
             case "pause": h.Game.GamePause(); break;
             case "complete": h.Game.LevelCompleteData(); break;
             case "double prompt": h.Game.LevelCompleteData(); h.Game.DoublePrompt(1); break;
             case "crashed": Time.TimeScale = 0f; ui.SetPanel("Crashed"); break;
             case "time out": Time.TimeScale = 0f; ui.SetPanel(Panels.TimeOut); break;
             case "options over pause": h.Game.GamePause(); ui.SetPanel("GameOption"); break;
+            case "how to drive": h.Game.GamePause(); ui.SetPanel("Info"); break;
         }
         h.Step(40);
 
@@ -153,7 +153,7 @@ public class ScreenLayoutTests
         h.Activity.RewardAnswer = "Reward";
         if (fromGarage)
         {
-            h.Ui.SetPanel(Panels.Garage);
+            h.Home.OpenPage(Panels.Garage);
             h.Ui.EarnPromptState(true);
         }
         h.Ui.EarnFreeState(true);
@@ -165,7 +165,7 @@ public class ScreenLayoutTests
 
         Assert.Equal(cash + 5000f, h.Game.GameCurrency);
         Assert.Equal(fromGarage, h.PanelShowing(Panels.Garage));
-        Assert.Equal(!fromGarage, h.PanelShowing(Panels.Home));
+        Assert.Equal(!fromGarage, h.HomeMenuShowing);
         if (fromGarage) Assert.False(h.Ui.EarnFree!.ActiveInHierarchy);
     }
 }

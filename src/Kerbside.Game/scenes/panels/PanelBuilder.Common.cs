@@ -75,50 +75,71 @@ public sealed partial class PanelBuilder
     public void BuildInfo()
     {
         var panel = NewPanel(Panels.Info, "Info", Shade);
-        var card = Card(panel.Transform, "Info Card", HelpCardSize, Ui.GameInfo, "How to drive");
-        float y = ControlsTable(card.Transform, -130f);
-        string[] rules =
-        [
-            "Stand still with every wheel on the pin to start or end a route.",
-            "Each knock costs 10 health. Never touch a pedestrian or a worker.",
-        ];
-        for (int i = 0; i < rules.Length; i++)
-            Label(card.Transform, "Rule " + i, rules[i], Top, new Vector2(0f, y - 10f - i * 46f), new Vector2(1340f, 44f), 32f, Amber);
-        First(Back(Action(card.Transform, "Close", "Close", Bottom, new Vector2(0f, 30f), Slate, () => Ui.SetPanel("Info"), 300f)));
+        var card = Box(panel.Transform, "Info Card", Center, Vector2.Zero, HelpCardSize, Navy, 32f).SceneObject;
+        Ui.GameInfo.Add(PopIn(card));
+        HelpCard(card.Transform, "How to drive",
+            ["Stand still with every wheel on the pin to start or end a route.", "Each knock costs 10 health. Never touch a pedestrian or a worker."],
+            Amber);
+        First(Back(Action(card.Transform, "Close", "Close", Bottom, new Vector2(0f, HelpButtonBottom), Slate, () => Ui.SetPanel("Info"), 300f)));
     }
 
-    public static readonly Vector2 HelpCardSize = new(1500f, 1000f);
+    /// <summary>The help cards: as tall as the screen lets them be, for every row of the controls table.</summary>
+    public static readonly Vector2 HelpCardSize = new(1500f, 1040f);
 
-    /// <summary>The controls table as the player reads it: one row per action, its keys and its gamepad inputs. Returns the y below it.</summary>
-    private static float ControlsTable(Transform card, float top)
+    /// <summary>Where a help card's one button sits above its bottom edge.</summary>
+    private const float HelpButtonBottom = 24f;
+
+    /// <summary>A help card's title, its lines of text (<paramref name="lines"/>, two lines' room in all) and the controls table below.</summary>
+    private static void HelpCard(Transform card, string title, string[] lines, Color lineColor)
     {
-        const float rowHeight = 38f;
+        Label(card, "Title", title, Top, new Vector2(0f, -18f), new Vector2(1300f, 76f), 58f, Amber, bold: true);
+        float lineHeight = 80f / lines.Length;
+        for (int i = 0; i < lines.Length; i++)
+            Label(card, "Text " + i, lines[i], Top, new Vector2(0f, -96f - i * lineHeight), new Vector2(1420f, lineHeight), 30f, lineColor);
+        ControlsTable(card, -186f);
+    }
+
+    /// <summary>
+    /// The controls table as the player reads it: every row of <see cref="Controls.All"/> (the
+    /// README's table is the same list), its keys, its gamepad inputs and its button on screen.
+    /// </summary>
+    private static void ControlsTable(Transform card, float top)
+    {
+        const float rowHeight = 31f;
+        const float fontSize = 27f;
         var grey = Color.FromHex("#CBD5E1");
-        void Row(string name, float y, string action, string keys, string pad, Color color, bool bold)
+        void Row(string name, float y, string action, string keys, string pad, string screen, Color color, bool bold)
         {
-            Label(card, name + " Action", action, TopLeft, new Vector2(90f, y), new Vector2(600f, rowHeight), 30f, color, TextAnchor.MiddleLeft, bold);
-            Label(card, name + " Keys", keys, TopLeft, new Vector2(700f, y), new Vector2(380f, rowHeight), 30f, color, TextAnchor.MiddleLeft, bold);
-            Label(card, name + " Pad", pad, TopLeft, new Vector2(1090f, y), new Vector2(380f, rowHeight), 30f, color, TextAnchor.MiddleLeft, bold);
+            Label(card, name + " Action", action, TopLeft, new Vector2(80f, y), new Vector2(560f, rowHeight), fontSize, color, TextAnchor.MiddleLeft, bold);
+            Label(card, name + " Keys", keys, TopLeft, new Vector2(650f, y), new Vector2(300f, rowHeight), fontSize, color, TextAnchor.MiddleLeft, bold);
+            Label(card, name + " Pad", pad, TopLeft, new Vector2(960f, y), new Vector2(300f, rowHeight), fontSize, color, TextAnchor.MiddleLeft, bold);
+            Label(card, name + " Screen", screen, TopLeft, new Vector2(1270f, y), new Vector2(190f, rowHeight), fontSize, color, TextAnchor.MiddleLeft, bold);
         }
-        Row("Header", top, "Action", "Keyboard", "Gamepad", Amber, true);
-        float at = top - rowHeight - 6f;
-        for (int i = 0; i < Controls.ForPlayers.Count; i++)
+        Row("Header", top, "Action", "Keyboard", "Gamepad", "On screen", Amber, true);
+        float at = top - rowHeight - 5f;
+        for (int i = 0; i < Controls.All.Count; i++)
         {
-            var action = Controls.ForPlayers[i];
-            var b = Controls.Of(action);
+            var b = Controls.All[i];
             string what = char.ToUpperInvariant(b.Description[0]) + b.Description[1..];
             // Every other row a shade lighter, so the eye keeps its row across the columns.
-            Row(action.ToString(), at, what, Controls.KeysText(b, " / "), Controls.PadText(b, " / "), i % 2 == 0 ? Paper : grey, false);
+            Row(b.Action.ToString(), at, what, Controls.KeysText(b, " / "), Controls.PadText(b, " / "), b.Caption ?? "—", i % 2 == 0 ? Paper : grey, false);
             at -= rowHeight;
         }
-        return at;
     }
 
     /// <summary>9: control scheme, music, sound, language, 3D resolution, and resetting all progress.</summary>
     public void BuildOptions(bool hudShowsScheme)
     {
         var panel = NewPanel(Panels.Options, "Options", Shade);
-        var card = Card(panel.Transform, "Options Card", new Vector2(1200f, 960f), Ui.GameOption, "Options");
+        var card = Card(panel.Transform, "Options Card", OptionsCardSize, Ui.GameOption, "Options");
+        OptionsContent(card, hudShowsScheme, () => Ui.SetPanel("GameOption"));
+    }
+
+    public static readonly Vector2 OptionsCardSize = new(1200f, 960f);
+
+    /// <summary>The rows of the options card, its reset question and its Close, which runs <paramref name="close"/>.</summary>
+    private void OptionsContent(SceneNode card, bool hudShowsScheme, Action close)
+    {
         var rows = new OptionRows(card.Transform, top: -150f, step: 130f);
 
         // The five scheme indicators: 0 names the scheme, 1 says how it steers, 2 is unused here,
@@ -154,9 +175,10 @@ public sealed partial class PanelBuilder
         Ui.WorldScaleText = OptionRows.Value(worldScale, UIManager.WorldScaleCaption(UIManager.StoredWorldScale()));
 
         var reset = Action(card.Transform, "Reset Progress", "Reset progress", BottomLeft, new Vector2(60f, 40f), Danger, () => { }, 420f);
-        Back(Action(card.Transform, "Close", "Close", BottomRight, new Vector2(-60f, 40f), Slate, () => Ui.SetPanel("GameOption"), 300f));
+        Back(Action(card.Transform, "Close", "Close", BottomRight, new Vector2(-60f, 40f), Slate, close, 300f));
 
-        var confirm = Panel(panel.Transform, "Reset Confirm", Shade);
+        // The question covers the whole screen from the card's own screen, so it goes with the card.
+        var confirm = Panel(card.Transform.Parent!, "Reset Confirm", Shade);
         var box = Box(confirm.Transform, "Card", Center, Vector2.Zero, new Vector2(900f, 420f), Navy, 32f).SceneObject;
         Label(box.Transform, "Question", "Reset all progress? Cash, buses and levels start over.", Center, new Vector2(0f, 60f),
             new Vector2(800f, 160f), 42f, Paper);

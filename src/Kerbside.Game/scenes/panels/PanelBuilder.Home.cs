@@ -8,48 +8,40 @@ namespace Kerbside.Game;
 // The home scene's own screens: the home menu, the mode page, the garage and the free-cash screens.
 public sealed partial class PanelBuilder
 {
-    /// <summary>0 and 1: the home menu (1 opens the info page over it).</summary>
+    /// <summary>The home-screen controller's 0 and 1: the home menu, the way to every other screen of the scene.</summary>
     public void BuildHomeMenu()
     {
-        var panel = NewPanel(Panels.Home, "Home");
+        var home = HomeController;
+        var panel = NewHomePanel(Panels.HomeScreen.Home, "Home");
+        home.CanvasPanel[Panels.HomeScreen.HomeAgain] = panel;
         // A plate behind the name: the showroom's wall behind it is light.
         var plate = Box(panel.Transform, "Title Plate", TopLeft, new Vector2(60f, -40f), new Vector2(760f, 232f), Navy, 30f);
         Label(plate.Transform, "Title", "KERBSIDE", TopLeft, new Vector2(30f, 0f), new Vector2(720f, 170f), 150f, Amber,
             TextAnchor.MiddleLeft, bold: true);
         Label(plate.Transform, "Subtitle", "City bus driving", TopLeft, new Vector2(36f, -156f), new Vector2(700f, 64f), 48f, Paper, TextAnchor.MiddleLeft);
-        Ui.HomePage.Add(SlideIn(plate.SceneObject, new Vector2(-500f, 0f)));
+        home.HomePage.Add(SlideIn(plate.SceneObject, new Vector2(-500f, 0f)));
 
         var menu = Node(panel.Transform, "Menu");
         Place(menu, Left, new Vector2(90f, -60f), new Vector2(460f, 560f));
-        First(Action(menu.Transform, "Play", "Play", TopLeft, Vector2.Zero, Go, () => Ui.SetPanel(Panels.Mode), 460f));
+        First(Action(menu.Transform, "Play", "Play", TopLeft, Vector2.Zero, Go, () => home.OpenPage(Panels.Mode), 460f));
         Action(menu.Transform, "Garage", "Garage", TopLeft, new Vector2(0f, -120f), Sky, OpenGarage, 460f);
-        Action(menu.Transform, "Options", "Options", TopLeft, new Vector2(0f, -240f), Slate, () => Ui.SetPanel("GameOption"), 460f);
-        Action(menu.Transform, "Info", "How to play", TopLeft, new Vector2(0f, -360f), Slate, () => Ui.SetPanel(Panels.HomeInfo), 460f);
-        Action(menu.Transform, "Exit", "Exit", TopLeft, new Vector2(0f, -480f), Danger, () => HomeScreen.SetPanel(HomePanels.Exit), 460f);
-        Ui.HomePage.Add(SlideIn(menu, new Vector2(-600f, 0f), 0.4f, 0.05f));
+        Action(menu.Transform, "Options", "Options", TopLeft, new Vector2(0f, -240f), Slate, () => home.SetPanel(Panels.HomeScreen.Options), 460f);
+        Action(menu.Transform, "Info", "How to play", TopLeft, new Vector2(0f, -360f), Slate, () => home.SetPanel(Panels.HomeScreen.Info), 460f);
+        Action(menu.Transform, "Exit", "Exit", TopLeft, new Vector2(0f, -480f), Danger, () => home.SetPanel(Panels.HomeScreen.Exit), 460f);
+        home.HomePage.Add(SlideIn(menu, new Vector2(-600f, 0f), 0.4f, 0.05f));
 
         var corner = Node(panel.Transform, "Corner");
         // The home menu's cash is the home-screen controller's read-out.
-        HomeScreen.GameCurrency = CashBadge(corner.Transform, TopRight, new Vector2(-40f, -40f), listed: false);
+        home.GameCurrency = CashBadge(corner.Transform, TopRight, new Vector2(-40f, -40f), listed: false);
         Action(corner.Transform, "Free Cash", "Free cash", TopRight, new Vector2(-40f, -150f), Amber, () => Ui.EarnFreeState(true), 330f);
         Action(corner.Transform, "More", "More", TopRight, new Vector2(-40f, -270f), Slate, Ui.MoreOption, 330f);
         Ui.VersionText = Label(panel.Transform, "Version", "Version", BottomRight, new Vector2(-30f, 20f), new Vector2(500f, 50f), 30f,
             Color.FromHex("#CBD5E1"), TextAnchor.LowerRight);
-
-        // 1: the home menu stays up while the info page shows over it.
-        var withInfo = NewPanel(Panels.HomeInfo, "Home Info", Shade);
-        var card = Box(withInfo.Transform, "Info Card", Center, Vector2.Zero, HelpCardSize, Navy, 32f).SceneObject;
-        Label(card.Transform, "Title", "How to play", Top, new Vector2(0f, -24f), new Vector2(1300f, 80f), 60f, Amber, bold: true);
-        Label(card.Transform, "Text", "Pick a bus in the garage, pick a route, stop on the pin so the passengers can board, and bring them to the drop stop before the bus's health runs out.",
-            Top, new Vector2(0f, -104f), new Vector2(1360f, 96f), 32f, Paper);
-        ControlsTable(card.Transform, -214f);
-        First(Back(Action(card.Transform, "Back", "Back", Bottom, new Vector2(0f, 30f), Slate, () => Ui.SetPanel(Panels.Home), 300f)));
-        Ui.GameInfo.Add(PopIn(card));
     }
 
     private void OpenGarage()
     {
-        Ui.SetPanel(Panels.Garage);
+        HomeController.OpenPage(Panels.Garage);
         Game.CameraTarget(Game.VManager?.m_currentVehicleIdx ?? 0);
         Game.GarageCamera();
     }
@@ -61,7 +53,7 @@ public sealed partial class PanelBuilder
         var card = Card(panel.Transform, "Mode Card", new Vector2(1200f, 620f), Ui.ModePage, "How do you want to drive?");
         First(Action(card.Transform, "Levels", "Routes", Center, new Vector2(-260f, 20f), Go, () => Ui.SetPanel(Panels.Levels), 440f));
         Action(card.Transform, "Free Mode", "Free driving", Center, new Vector2(260f, 20f), Sky, Game.FreeMode, 440f);
-        Back(Action(card.Transform, "Back", "Back", Bottom, new Vector2(0f, 40f), Slate, () => Ui.SetPanel(Panels.Home), 300f));
+        Back(Action(card.Transform, "Back", "Back", Bottom, new Vector2(0f, 40f), Slate, HomeController.BackHome, 300f));
     }
 
     /// <summary>11: the garage: previous and next, the stat bars, the price, buy or proceed.</summary>
@@ -116,7 +108,7 @@ public sealed partial class PanelBuilder
 
         Back(Action(panel.Transform, "Back", "Back", TopLeft, new Vector2(60f, -170f), Slate, () =>
         {
-            Ui.SetPanel(Panels.Home);
+            HomeController.BackHome();
             Game.CameraTarget(Game.StartViewNum);
         }, 240f));
     }
