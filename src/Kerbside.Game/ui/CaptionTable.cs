@@ -196,10 +196,10 @@ public static class CaptionTable
         ["On screen"] = "屏幕按钮",
         ["Look around"] = "环视",
         ["Continue when loading waits"] = "加载完成后继续",
-        ["Restart the scene (debug)"] = "重新载入场景（调试）",
-        ["Passengers stop or walk (debug)"] = "乘客停下或走动（调试）",
-        ["Passengers head for the path again (debug)"] = "乘客重新走向路线（调试）",
-        ["Frame rate and debug overlays"] = "帧率与调试信息",
+        ["Restart the scene (debug)"] = "重新加载（调试）",
+        ["Passengers stop or walk (debug)"] = "乘客停下或继续（调试）",
+        ["Passengers head for the path again (debug)"] = "乘客重新前往路线（调试）",
+        ["Frame rate and debug overlays"] = "FPS 与调试图层",
 
         // The sponsor card
         ["Sponsor break"] = "赞助短片",
