@@ -137,6 +137,54 @@ public class HomeSceneTests
         Assert.Empty(h.Host.Runtime.Exceptions);
     }
 
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("gamepad")]
+    [InlineData("mouse")]
+    public void HowToPlayAndTheOptionsOpenAndCloseWithEachKindOfInput(string input)
+    {
+        using var h = new GameHarness().StartHome(30);
+        var home = Home;
+        var script = h.Host.Script;
+        var menu = home.CanvasPanel[Panels.HomeScreen.Home]!.Transform;
+        void Go(Key key, GamepadButton button, Transform? control)
+        {
+            switch (input)
+            {
+                case "keys":
+                    script.Tap(key);
+                    break;
+                case "gamepad":
+                    script.SetButton(button, true);
+                    h.Step();
+                    script.SetButton(button, false);
+                    break;
+                default:
+                    if (control is not null) script.Click(control.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center);
+                    break;
+            }
+            h.Step(30);
+        }
+
+        // From Play down to How to play, then up to the options: each opens over the menu and Back comes home.
+        var steps = new[]
+        {
+            (Moves: 3, Key: Key.DownArrow, Pad: GamepadButton.DPadDown, Open: "Menu/Info", Panel: Panels.HomeScreen.Info, Close: "Shade/Card/Back"),
+            (Moves: 1, Key: Key.UpArrow, Pad: GamepadButton.DPadUp, Open: "Menu/Options", Panel: Panels.HomeScreen.Options, Close: "Shade/Options Card/Close"),
+        };
+        foreach (var step in steps)
+        {
+            for (int i = 0; i < step.Moves; i++) Go(step.Key, step.Pad, null);
+            Go(Key.Return, GamepadButton.South, menu.Find(step.Open));
+            Assert.True(home.InView(step.Panel), $"{step.Open} did not open");
+            Go(Key.Escape, GamepadButton.East, home.CanvasPanel[step.Panel]!.Transform.Find(step.Close));
+            Assert.False(home.InView(step.Panel));
+            Assert.True(h.HomeMenuShowing);
+        }
+        if (input != "mouse") Assert.Equal("Options", h.Host.Runtime.Ui.Navigation.Focused?.SceneObject.Name);
+        Assert.Empty(h.Host.Runtime.Exceptions);
+    }
+
     [Fact]
     public void HowToPlayListsEveryRowOfTheControlsTable()
     {
