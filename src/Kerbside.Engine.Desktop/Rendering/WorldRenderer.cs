@@ -255,7 +255,7 @@ internal sealed class WorldRenderer : IDisposable
             GlNative.Flush();
 
             // Blob shadows: over the ground, under everything transparent.
-            CollectShadows(host, settings);
+            CollectShadows(host, settings, cameraPosition);
             if (shadows.Upload())
             {
                 Rlgl.DisableDepthMask();
@@ -358,7 +358,10 @@ internal sealed class WorldRenderer : IDisposable
         return far.LengthSquared() > fogStart * fogStart;
     }
 
-    private void CollectShadows(Host host, RenderSettings settings)
+    // Blob shadows are soft smudges under things: past this a camera sees none worth a quad.
+    private const float ShadowRange = 90f;
+
+    private void CollectShadows(Host host, RenderSettings settings, Vector3 camera)
     {
         shadows.Begin();
         foreach (var s in host.Rendering.Shadows)
@@ -367,8 +370,10 @@ internal sealed class WorldRenderer : IDisposable
             var offset = Vector3.TransformNormal(new Vector3(s.Offset.X, 0f, s.Offset.Y), world);
             var forward = Vector3.TransformNormal(Vector3.UnitZ, world);
             var scale = s.Transform.LossyScale;
-            shadows.Add(world.Translation + offset, forward, s.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Z)), s.Opacity,
-                s.GroundHeight ?? settings.GroundHeight, s.FadeHeight);
+            var size = s.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+            var at = world.Translation + offset;
+            if (!ShadowSeen(at, size, camera)) continue;
+            shadows.Add(at, forward, size, s.Opacity, s.GroundHeight ?? settings.GroundHeight, s.FadeHeight);
         }
         var renderers = host.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -381,9 +386,19 @@ internal sealed class WorldRenderer : IDisposable
             var centre = Vector3.Transform(local.Center, world);
             var size = new Vector2(local.Size.X * MathF.Abs(scale.X), local.Size.Z * MathF.Abs(scale.Z)) * 1.15f;
             float bottom = centre.Y - local.Extents.Y * MathF.Abs(scale.Y);
-            shadows.Add(new Vector3(centre.X, bottom, centre.Z), Vector3.TransformNormal(Vector3.UnitZ, world), size, 0.5f,
-                settings.GroundHeight, 6f);
+            var at = new Vector3(centre.X, bottom, centre.Z);
+            if (!ShadowSeen(at, size, camera)) continue;
+            shadows.Add(at, Vector3.TransformNormal(Vector3.UnitZ, world), size, 0.5f, settings.GroundHeight, 6f);
         }
+    }
+
+    // Near the camera and inside its view.
+    private bool ShadowSeen(Vector3 at, Vector2 size, Vector3 camera)
+    {
+        if (Vector3.DistanceSquared(at, camera) > ShadowRange * ShadowRange) return false;
+        float half = MathF.Max(size.X, size.Y) * 0.6f;
+        // Tall enough to take in the ground below something that flies or hangs.
+        return frustum.Intersects(new Bounds(at, new Vector3(half, 20f, half)));
     }
 
     // Just short of the far plane in raylib's 2D projection (its depth runs from z = 0 at the
