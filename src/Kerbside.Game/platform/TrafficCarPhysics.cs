@@ -19,6 +19,9 @@ public sealed class TrafficCarPhysics : Behaviour
     public float BrakeDeceleration = 9f;
     public float HandbrakeDeceleration = 8f;
     public float RollingDeceleration = 0.25f;
+
+    /// <summary>How fast a car above its top speed (lowered while it drives) slows down, as on the engine's brake.</summary>
+    public float OverSpeedDeceleration = 3f;
     public float MaxSteerAngle = 34f;
     public float HighSpeedSteerAngle = 6f;
     public float HighSpeedFrom = 18f;
@@ -121,6 +124,8 @@ public sealed class TrafficCarPhysics : Behaviour
         float stopping = (brakeInput * BrakeDeceleration) + (handbrakeInput * HandbrakeDeceleration) + RollingDeceleration;
         if (throttleInput != 0f) stopping -= RollingDeceleration;
         speed = Mathf.MoveTowards(speed, 0f, stopping * dt);
+        float top = MathF.Max(TopSpeed, 0f);
+        if (speed > top) speed = Mathf.MoveTowards(speed, top, OverSpeedDeceleration * dt);
 
         float yawRate = speed / WheelBase * MathF.Tan(steerAngle * Mathf.Deg2Rad);
         lateral *= MathF.Max(0f, 1f - (Grip * dt));

@@ -29,6 +29,9 @@ public sealed class LaneTarget : Behaviour
     public float StreetSpeed = 9f;
     public float TurnSpeed = 5f;
 
+    /// <summary>How far before a turn a car is held to turning speed.</summary>
+    public float SlowBeforeTurn = 14f;
+
     /// <summary>
     /// The car's engine gives out this far below the driver's cap. A waypoint driver stops for what is
     /// ahead only while its throttle is open, and its cap closes the throttle whenever it is passed:
@@ -36,10 +39,27 @@ public sealed class LaneTarget : Behaviour
     /// </summary>
     public float EngineBelowCap = 0.5f;
 
+    /// <summary>
+    /// Every car of the town, this one too. Two cars that come out of a junction side by side in one
+    /// lane would push each other over the kerb with their side zones: the one behind drops back.
+    /// </summary>
+    public List<LaneTarget>? Traffic;
+
+    /// <summary>The share of its speed limit a car keeps while another runs beside it, a little ahead, the same way.</summary>
+    public float YieldShare = 0.4f;
+
+    /// <summary>Beside means closer than this sideways; nearer the middle the car is straight ahead, for the drivers' zones.</summary>
+    public float BesideWithin = 3.2f;
+    public float BesideFrom = 0.8f;
+
+    /// <summary>A car waits this far before a junction while another is crossing it into the same lane.</summary>
+    public float WaitBefore = 9f;
+
     [NotCopied] private Rigidbody? body;
     [NotCopied] private TargetTrafficAI? waypointDriver;
     [NotCopied] private SimpleCarController? controller;
     [NotCopied] private TrafficCarPhysics? physics;
+    [NotCopied] private float length = 4.5f;
 
     /// <summary>The link the car is on, or −1 before it has one.</summary>
     public int CurrentLink => routeCount > 0 ? route[0] : -1;
@@ -53,12 +73,30 @@ public sealed class LaneTarget : Behaviour
         waypointDriver = GetComponent<TargetTrafficAI>();
         controller = GetComponent<SimpleCarController>();
         physics = GetComponent<TrafficCarPhysics>();
+        if (GetComponent<BoxCollider>() is { } box) length = box.Size.Z;
     }
 
-    /// <summary>A turn is driven at turning speed from its start to its end; the drivers' own brake zones only slow the way in.</summary>
-    private void LimitSpeed()
+    /// <summary>
+    /// The driver's cap: turning speed from a little before a turn to its end (the drivers' own brake
+    /// zones only slow the way in), none while a car from another way crosses into the lane it is to
+    /// take, and a share of it while another car runs beside it.
+    /// </summary>
+    private void LimitSpeed(float t)
     {
-        float limit = Lanes!.Paths[route[0]].Length > 2 ? TurnSpeed : StreetSpeed;
+        var lanes = Lanes!;
+        var path = lanes.Paths[route[0]];
+        bool turning = path.Length > 2;
+        bool waiting = false;
+        if (lanes.Junction[route[0]] < 0)
+        {
+            int next = Link(1);
+            float left = (1f - Math.Clamp(t, 0f, 1f)) * MathF.Sqrt(FlatLengthSquared(path[^1] - path[0]));
+            // Slowed before the turn, not in it: a car that starts the curve fast runs wide over the kerb.
+            turning = lanes.Paths[next].Length > 2 && left < SlowBeforeTurn;
+            waiting = lanes.Junction[next] >= 0 && left < WaitBefore && ExitTaken(lanes.From[next], lanes.To[next]);
+        }
+        float limit = waiting ? 0f : turning ? TurnSpeed : StreetSpeed;
+        if (FallingIn()) limit *= YieldShare;
         if (waypointDriver is not null)
         {
             waypointDriver.maxSpeed = limit;
@@ -116,7 +154,7 @@ public sealed class LaneTarget : Behaviour
             }
         }
 
-        LimitSpeed();
+        LimitSpeed(t);
         float speed = body is null ? 0f : MathF.Abs(Vector3.Dot(body.Velocity, Transform.Forward));
         float ahead = LookAhead + (speed * LookAheadSeconds);
         int k = 0, seg = segment;
@@ -146,6 +184,49 @@ public sealed class LaneTarget : Behaviour
                 seg = 0;
             }
         }
+    }
+
+    /// <summary>
+    /// True while a car from another approach crosses the junction toward the lane point
+    /// <paramref name="exit"/>: two cars let into one lane together come out side by side. A car
+    /// ahead from the same approach is followed as usual.
+    /// </summary>
+    private bool ExitTaken(int entry, int exit)
+    {
+        if (Traffic is null) return false;
+        var lanes = Lanes!;
+        for (int i = 0; i < Traffic.Count; i++)
+        {
+            var other = Traffic[i];
+            int link = other.CurrentLink;
+            if (ReferenceEquals(other, this) || link < 0 || !other.SceneObject.ActiveInHierarchy) continue;
+            if (lanes.Junction[link] >= 0 && lanes.To[link] == exit && lanes.From[link] != entry) return true;
+        }
+        return false;
+    }
+
+    /// <summary>True while another car runs beside this one, level with it or a little ahead, the same way.</summary>
+    private bool FallingIn()
+    {
+        if (Traffic is null) return false;
+        var t = Transform;
+        var position = t.Position;
+        var forward = t.Forward;
+        var right = t.Right;
+        float reach = length + 1f;
+        for (int i = 0; i < Traffic.Count; i++)
+        {
+            var other = Traffic[i];
+            if (ReferenceEquals(other, this) || !other.SceneObject.ActiveInHierarchy) continue;
+            var ot = other.Transform;
+            var d = ot.Position - position;
+            float along = FlatDot(d, forward);
+            if (along < 0f || along > reach) continue;
+            float side = MathF.Abs(FlatDot(d, right));
+            if (side < BesideFrom || side > BesideWithin) continue;
+            if (FlatDot(ot.Forward, forward) > 0.8f) return true;
+        }
+        return false;
     }
 
     /// <summary>The k-th link of the route from the current one, drawn now if not yet chosen.</summary>

@@ -14,6 +14,9 @@ public sealed class TrafficLanes
     public TrafficLanes(TownLayout town)
     {
         Points = [.. town.LaneWaypoints];
+        Junctions = [.. town.JunctionCenters];
+        RoadHalfWidth = town.RoadHalfWidth;
+        KerbRadius = town.KerbRadius;
         int n = town.LaneLinks.Count;
         From = new int[n];
         To = new int[n];
@@ -72,6 +75,15 @@ public sealed class TrafficLanes
 
     /// <summary>Links along a lane, where a car may be placed.</summary>
     public int[] AlongLinks { get; }
+
+    /// <summary>The junctions' centres: the road lines cross there.</summary>
+    public Vector3[] Junctions { get; }
+
+    /// <summary>From a road's centre line to its kerb.</summary>
+    public float RoadHalfWidth { get; }
+
+    /// <summary>Radius of the kerb round the block corners, where the carriageway widens into the junction.</summary>
+    public float KerbRadius { get; }
 
     private Vector3 Direction(int from, int to) =>
         from < 0 || to < 0 ? Vector3.Zero : Vector3.Normalize(Points[to] - Points[from]);

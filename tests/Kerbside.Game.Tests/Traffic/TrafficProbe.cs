@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Kerbside.Game.Tests.Traffic;
 
-/// <summary>Looks at the town's traffic: its cars, their lanes, and whether a point lies on the road.</summary>
+/// <summary>Looks at the town's traffic: its cars, their lanes, and how far a car reaches over the kerb.</summary>
 public static class TrafficProbe
 {
     public static SceneObject Root => SceneObject.Find(TrafficBuilder.RootName) ?? throw new InvalidOperationException("No traffic.");
@@ -17,23 +17,18 @@ public static class TrafficProbe
 
     public static TrafficLanes Lanes => Root.GetComponent<TrafficWatch>()!.Lanes!;
 
-    /// <summary>Distance in the ground plane from a point to the nearest lane path.</summary>
-    public static float DistanceToLane(TrafficLanes lanes, Vector3 p)
+    /// <summary>How far the car's furthest footprint corner lies beyond the kerb.</summary>
+    public static float FootprintBeyond(RoadSurface road, SceneObject car)
     {
-        float best = float.PositiveInfinity;
-        foreach (var path in lanes.Paths)
+        var box = car.GetComponent<BoxCollider>()!;
+        var t = car.Transform;
+        float worst = 0f;
+        for (int k = 0; k < 4; k++)
         {
-            for (int k = 0; k + 1 < path.Length; k++) best = MathF.Min(best, SegmentDistance(p, path[k], path[k + 1]));
+            var local = box.Center + new Vector3(box.Size.X * ((k & 1) == 0 ? -0.5f : 0.5f), 0f, box.Size.Z * ((k & 2) == 0 ? -0.5f : 0.5f));
+            worst = MathF.Max(worst, road.Beyond(t.TransformPoint(local)));
         }
-        return best;
-    }
-
-    private static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
-    {
-        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
-        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
-        float t = Math.Clamp(Vector2.Dot(ap, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
-        return Vector2.Distance(ap, ab * t);
+        return worst;
     }
 
     /// <summary>The town in free driving, which no clock ends, with the bus at the depot.</summary>

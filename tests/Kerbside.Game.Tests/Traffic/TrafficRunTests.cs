@@ -19,11 +19,11 @@ public class TrafficRunTests(ITestOutputHelper output)
         // The ways taken at junctions, so a failing run can be run again.
         Rng.Seed(1313);
         var cars = TrafficProbe.Cars();
-        var lanes = TrafficProbe.Lanes;
+        var road = new RoadSurface(TrafficProbe.Lanes);
         Assert.Equal(TrafficBuilder.CarCount, cars.Count);
-        // Half a lane and the 4 m sidewalk beyond it, with a little for the junctions' corners: a car
-        // further than that from every lane's centre has left the street.
-        float onStreet = (3.5f * 0.5f) + 4f + 0.75f;
+        // A car's centre may pass the kerb by at most half the car's width: half of it is always on the carriageway.
+        var halfWidth = cars.Select(c => c.GetComponent<BoxCollider>()!.Size.X * 0.5f).ToArray();
+        float worstCentre = 0f, worstSide = 0f;
 
         var lastPosition = cars.Select(c => c.Transform.Position).ToArray();
         var covered = new float[cars.Count];
@@ -41,8 +41,10 @@ public class TrafficRunTests(ITestOutputHelper output)
                     lastPosition[i] = p;
                     Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"{cars[i].Name} at {p}");
                     Assert.True(t.Up.Y >= 0.5f, $"{cars[i].Name} tipped: up {t.Up} at minute {minute}");
-                    float off = TrafficProbe.DistanceToLane(lanes, p);
-                    Assert.True(off <= onStreet, $"{cars[i].Name} left the street at {p} ({off:0.0} m from a lane) in minute {minute}: {Describe(cars[i])}");
+                    float off = road.Beyond(p);
+                    worstCentre = MathF.Max(worstCentre, off);
+                    worstSide = MathF.Max(worstSide, TrafficProbe.FootprintBeyond(road, cars[i]));
+                    Assert.True(off <= halfWidth[i], $"{cars[i].Name} left the road at {p}, its centre {off:0.00} m beyond the kerb, in minute {minute}: {Describe(cars[i])}");
                 }
                 foreach (var body in SceneObject.FindComponents<Rigidbody>())
                 {
@@ -54,6 +56,7 @@ public class TrafficRunTests(ITestOutputHelper output)
             output.WriteLine($"minute {minute}: {moving}/{cars.Count} cars covered 100 m or more; least {covered.Min():0} m, median {covered.Order().ElementAt(cars.Count / 2):0} m; resets so far {TrafficProbe.Root.GetComponent<TrafficWatch>()?.Resets}");
             Assert.True(moving >= cars.Count * 0.8f, $"minute {minute}: only {moving} of {cars.Count} cars covered 100 m");
         }
+        output.WriteLine($"furthest beyond the kerb over the run: a car's centre {worstCentre:0.00} m, a corner of its footprint {worstSide:0.00} m");
         Assert.Empty(h.Host.Runtime.Exceptions);
     }
 

@@ -68,6 +68,7 @@ public static class TrafficBuilder
             {
                 l.Lanes = lanes;
                 l.Target = target.Transform;
+                l.Traffic = cars;
                 l.StartLink = link;
                 l.StreetSpeed = StreetSpeed;
                 l.TurnSpeed = JunctionSpeed;
@@ -146,12 +147,15 @@ public static class TrafficBuilder
         });
     }
 
-    /// <summary>Ahead-left and ahead-right, inside the car's own lane.</summary>
+    /// <summary>
+    /// Ahead-left and ahead-right, inside the car's own lane and short: beside the front, so a car
+    /// ahead in the lane is the middle zone's to stop for, not the outer ones' to swerve from onto the kerb.
+    /// </summary>
     private static (AIEventTrigger Left, AIEventTrigger Right) OuterZones(SceneNode car, CarModel model)
     {
         float front = model.Length * 0.5f, side = (model.Width * 0.5f) + 0.45f;
-        var left = Zone(car, "LeftTurn", new Vector3(-side, 0f, front + 3f), new Vector2(0.7f, 5f));
-        var right = Zone(car, "RightTurn", new Vector3(side, 0f, front + 3f), new Vector2(0.7f, 5f));
+        var left = Zone(car, "LeftTurn", new Vector3(-side, 0f, front + 0.75f), new Vector2(0.7f, 2.5f));
+        var right = Zone(car, "RightTurn", new Vector3(side, 0f, front + 0.75f), new Vector2(0.7f, 2.5f));
         return (left, right);
     }
 
