@@ -12,7 +12,9 @@ namespace Kerbside.Bench;
 /// </summary>
 internal static class TrafficBench
 {
-    private const int WarmupFrames = 600;
+    // Free driving brings the levels' objects up one a second for its first 20 s or so, which
+    // allocates with or without traffic; the figures are of the town after that.
+    private const int WarmupFrames = 1500;
     private const int MeasuredFrames = 3_000;
 
     public static void Run()
