@@ -7,7 +7,7 @@ namespace Kerbside.Game;
 /// <summary>
 /// The overlay F3 brings up in every scene: the coloured frame rate and the smoothed frame time
 /// on a card at the top left, the frame counter's label above it. FPS and ms read the same in
-/// every language.
+/// every language. The waypoint picture of the paths and lanes shows and hides with it.
 /// </summary>
 public static class DebugOverlayBuilder
 {
@@ -35,6 +35,7 @@ public static class DebugOverlayBuilder
         });
         overlay.Counter = root.AddComponent<FrameCounter>();
         overlay.FrameTimes = root.AddComponent<FrameRateCounter>();
+        root.AddComponent<WaypointOverlay>();
         card.SceneObject.SetActive(DebugOverlay.Visible);
         return overlay;
     }

@@ -8,11 +8,28 @@ namespace Kerbside.Game;
 /// </summary>
 public sealed class WaypointsContainer : Behaviour
 {
+    private sealed class Registry
+    {
+        public readonly List<WaypointsContainer> Enabled = new();
+    }
+
     public static readonly Color OverlayPointColor = new(0f, 1f, 1f, 0.3f);
     public static readonly Color OverlayLineColor = new(0f, 1f, 0f, 1f);
 
     public List<Transform> waypoints = new();
     public bool ForAnimation;
+
+    /// <summary>The containers enabled in the running game, which the debug overlay draws.</summary>
+    public static IReadOnlyList<WaypointsContainer> Showing => SceneInstance<Registry>.Current?.Enabled ?? (IReadOnlyList<WaypointsContainer>)[];
+
+    protected override void OnEnable()
+    {
+        var registry = SceneInstance<Registry>.Current;
+        if (registry is null) SceneInstance<Registry>.Set(registry = new Registry());
+        registry.Enabled.Add(this);
+    }
+
+    protected override void OnDisable() => SceneInstance<Registry>.Current?.Enabled.Remove(this);
 
     protected override void Start()
     {

@@ -5,7 +5,7 @@ namespace Kerbside.Game.Tests.Runtime;
 public class DebugOverlayAllocationTests
 {
     [Fact]
-    public void TheOverlayAllocatesNothingOnceItsReadingsHaveBeenShown()
+    public void TheOverlaysAllocateNothingOnceTheirReadingsHaveBeenShown()
     {
         using var host = new HeadlessHost();
         DebugOverlayBuilder.Build();
@@ -14,6 +14,14 @@ public class DebugOverlayAllocationTests
         var spot = new SceneObject("Spot");
         spot.Transform.Position = new Vector3(5f, 0f, 0f);
         hull.AddComponent<ShowClosestPoint>(p => p.location = spot.Transform);
+        // The waypoint picture: a looped path and the town's lanes, seen from a camera above a street.
+        var town = TownBuilder.Build();
+        new SceneObject("Traffic").AddComponent<TrafficWatch>(w => w.Lanes = new TrafficLanes(town));
+        var path = new SceneObject("Path");
+        path.AddComponent<WaypointsContainer>(c => c.waypoints = [Point(0f, 0f), Point(10f, 0f), Point(10f, 10f)]);
+        var eye = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        eye.Transform.SetPositionAndRotation(new Vector3(-40f, 12f, -60f), Quat.Euler(20f, 0f, 0f));
+        eye.AddComponent<Camera>();
         DebugOverlay.Visible = true;
         // Long enough for the smoothed frame time to settle on the readings it keeps showing.
         host.Step(400);
@@ -28,6 +36,15 @@ public class DebugOverlayAllocationTests
 
         Assert.Equal(0, allocated);
         Assert.Equal("60.0", TargetFrameRate.instance!.FrameText!.Value);
+        Assert.True(SceneObject.FindComponent<WaypointOverlay>()!.Drawn > 600, "the waypoint overlay drew");
+        Assert.Contains(GuiRecorder.Of(host.Runtime).Commands, c => c.Kind == GuiCommandKind.Texture && c.Color == WaypointsContainer.OverlayLineColor);
+    }
+
+    private static Transform Point(float x, float z)
+    {
+        var point = new SceneObject("Point");
+        point.Transform.Position = new Vector3(x, 0f, z);
+        return point.Transform;
     }
 
     [Fact]

@@ -56,6 +56,7 @@ public static partial class BusFactory
         var kerb = Node(follow.Transform, "Kerb", new Vector3(w * 0.5f + 2.6f, 0.15f, z), step);
         // The first child is where waiting passengers walk first.
         kerb.Transform.SetSiblingIndex(0);
+        WalkingPath(follow, kerb, step, inside);
         follow.SetActive(false);
 
         var followDrop = new SceneNode("FollowDrop", root);
@@ -64,8 +65,20 @@ public static partial class BusFactory
         var dropStep = Node(followDrop.Transform, "Door Step", new Vector3(w * 0.5f + 0.9f, 0.02f, z), outside);
         var aisle = Node(followDrop.Transform, "Aisle", new Vector3(0f, FloorHeight, z - 1.2f), dropStep);
         aisle.Transform.SetSiblingIndex(0);
+        WalkingPath(followDrop, aisle, dropStep, outside);
         followDrop.SetActive(false);
         return new Paths(follow, followDrop, area);
+    }
+
+    /// <summary>The path as a walking-path container, which the debug overlay draws; its links are the ones the nodes were given.</summary>
+    private static void WalkingPath(SceneNode path, params SceneNode[] points)
+    {
+        var container = path.AddComponent<WaypointsContainer>(w =>
+        {
+            w.ForAnimation = true;
+            w.waypoints = points.Select(p => p.Transform).ToList();
+        });
+        container.LinkPoints();
     }
 
     private static SceneNode Node(Transform parent, string name, Vector3 localPosition, SceneNode next)
