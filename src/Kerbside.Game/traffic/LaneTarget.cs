@@ -87,9 +87,10 @@ public sealed class LaneTarget : Behaviour
         var path = lanes.Paths[route[0]];
         bool turning = path.Length > 2;
         bool waiting = false;
-        if (lanes.Junction[route[0]] < 0)
+        // The way on is known once the target has run onto it, some metres before the junction.
+        if (lanes.Junction[route[0]] < 0 && routeCount > 1)
         {
-            int next = Link(1);
+            int next = route[1];
             float left = (1f - Math.Clamp(t, 0f, 1f)) * MathF.Sqrt(FlatLengthSquared(path[^1] - path[0]));
             // Slowed before the turn, not in it: a car that starts the curve fast runs wide over the kerb.
             turning = lanes.Paths[next].Length > 2 && left < SlowBeforeTurn;
