@@ -28,17 +28,18 @@ public sealed class WaypointOverlayTests
             Assert.NotEqual((nuint)0, x.WaitForWindow("Kerbside"));
             var screenshots = Path.Combine(dir, "screenshots");
 
-            // The route's HUD is up once the green GAS control is drawn.
-            var off = Shot(x, screenshots, "off");
-            for (var deadline = DateTime.UtcNow.AddSeconds(120); Share(off, 1130, 520, 1240, 680, Gas) < 0.5; off = Shot(x, screenshots, "off"))
+            // The route's HUD is up once the green GAS control is drawn; a loaded machine takes a while
+            // to build the town, and a key pressed before that is lost.
+            PngImage? off = null;
+            for (var deadline = DateTime.UtcNow.AddSeconds(180); off is null || Share(off, 1130, 520, 1240, 680, Gas) < 0.5; off = Shot(x, screenshots, "off"))
             {
                 Assert.True(DateTime.UtcNow < deadline, $"the route did not start\n{game.Stdout}\n{game.Stderr}");
                 Thread.Sleep(1000);
             }
             x.PressKey(F3, 120);
-            var on = Shot(x, screenshots, "on");
+            var on = Shot(x, screenshots, "on") ?? throw new TimeoutException("F12 wrote no screenshot with F3 on");
             x.PressKey(F3, 120);
-            var offAgain = Shot(x, screenshots, "off-again");
+            var offAgain = Shot(x, screenshots, "off-again") ?? throw new TimeoutException("F12 wrote no screenshot with F3 off again");
 
             double before = Share(off, 0, 0, 1280, 720, Link), with = Share(on, 0, 0, 1280, 720, Link), after = Share(offAgain, 0, 0, 1280, 720, Link);
             string seen = $"the links' green covers {before:P3} before F3, {with:P3} with it, {after:P3} after it again";
@@ -68,8 +69,8 @@ public sealed class WaypointOverlayTests
         return (double)hits / all;
     }
 
-    /// <summary>F12 after the last key has had time to show, then the picture it wrote, kept under <paramref name="name"/>.</summary>
-    private static PngImage Shot(X11Driver x, string screenshots, string name)
+    /// <summary>F12 after the last key has had time to show, then the picture it wrote, kept under <paramref name="name"/>; null if none came.</summary>
+    private static PngImage? Shot(X11Driver x, string screenshots, string name)
     {
         Thread.Sleep(1500);
         string[] Files() => Directory.Exists(screenshots) ? Directory.GetFiles(screenshots, "*.png") : [];
@@ -90,6 +91,6 @@ public sealed class WaypointOverlayTests
             {
             }
         }
-        throw new TimeoutException($"F12 wrote no screenshot for {name}");
+        return null;
     }
 }
