@@ -15,6 +15,10 @@ public sealed class Transform : Component
     internal readonly List<Transform> children = new();
 
     private bool dirty = true;
+
+    // Static colliders on this transform, and whether the physics world has it on its list of moved ones.
+    internal int staticColliders;
+    internal bool staticMoveQueued;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
@@ -297,6 +301,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        if (staticColliders > 0 && !staticMoveQueued) QueueStaticMove();
         Version++;
         if (dirty) return;
         dirty = true;
@@ -305,10 +310,18 @@ public sealed class Transform : Component
 
     private void MarkDirtyFromParent()
     {
+        if (staticColliders > 0 && !staticMoveQueued) QueueStaticMove();
         Version++;
         if (dirty) return;
         dirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
+    }
+
+    // The physics step looks at static colliders only where a transform of theirs moved.
+    private void QueueStaticMove()
+    {
+        staticMoveQueued = true;
+        SceneObject.runtime.Physics.QueueStaticMove(this);
     }
 
     private void Refresh()

@@ -17,6 +17,7 @@ public abstract class Collider : Behaviour
     [NotCopied] internal int id;
     [NotCopied] internal int slot;
     [NotCopied] internal int triggerSlot;
+    [NotCopied] internal int bodySlot;
     [NotCopied] internal Rigidbody? attached;
     [NotCopied] internal ColliderShape? shape;
     [NotCopied] internal Jitter2.Dynamics.RigidBody? ownBody;

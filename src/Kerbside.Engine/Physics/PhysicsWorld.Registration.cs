@@ -106,6 +106,8 @@ internal sealed partial class PhysicsWorld
             shape = new ColliderShape(c, baseShape, (c.localPosition - rb.centerOfMass).ToJ(), c.localRotation.ToMatrix(), c.IsTrigger);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             (rb.colliders ??= new List<Collider>()).Add(c);
+            c.bodySlot = onBodies.Count;
+            onBodies.Add(c);
             rb.massDirty = true;
             if (c.Material is { } m && !c.IsTrigger)
             {
@@ -124,6 +126,7 @@ internal sealed partial class PhysicsWorld
             shape = new ColliderShape(c, baseShape, c.localPosition.ToJ(), shapeRotation.ToMatrix(), c.IsTrigger);
             own.AddShape(shape, MassInertiaUpdateMode.Preserve);
             own.MotionType = MotionType.Static;
+            t.staticColliders++;
             own.Friction = Math.Max(0f, c.Material?.Friction ?? PhysicsMaterial.DefaultFriction);
             own.Restitution = Math.Clamp(c.Material?.Bounciness ?? 0f, 0f, 1f);
             c.ownBody = own;
@@ -139,9 +142,11 @@ internal sealed partial class PhysicsWorld
         {
             world!.Remove(own);
             c.ownBody = null;
+            c.Transform.staticColliders--;
         }
         else if (c.attached is { } rb)
         {
+            SwapRemove(onBodies, c.bodySlot, static (x, i) => x.bodySlot = i);
             rb.body?.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             rb.colliders?.Remove(c);
             rb.massDirty = true;

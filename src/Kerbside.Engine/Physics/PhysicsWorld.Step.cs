@@ -29,40 +29,65 @@ internal sealed partial class PhysicsWorld
         Deliver();
     }
 
-    /// <summary>Transforms that game code moved since the last step move their shapes.</summary>
+    /// <summary>A transform with static colliders moved: its colliders are looked at in the next step.</summary>
+    internal void QueueStaticMove(Transform t) => movedStatics.Add(t);
+
+    /// <summary>
+    /// Transforms that game code moved since the last step move their shapes: the colliders on
+    /// bodies every step (a script may move one within its body), the static ones only where their
+    /// transform was moved, not the town's thousands that never are.
+    /// </summary>
     private void SyncColliders()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        // Syncing may move a collider to or from a body; walk a copy.
+        syncScratch.AddRange(onBodies);
+        for (int i = 0; i < movedStatics.Count; i++)
         {
-            var c = colliders[i];
-            var t = c.Transform;
-            int version = t.Version;
-            if (version == c.syncedVersion) continue;
-            c.syncedVersion = version;
-            var rb = FindRigidbody(t, includePending: false);
-            if (rb != c.attached || !Same(Vector3.Abs(t.LossyScale), c.scaleUsed))
+            var t = movedStatics[i];
+            t.staticMoveQueued = false;
+            var list = t.SceneObject.components;
+            for (int k = 0; k < list.Count; k++)
             {
-                Detach(c);
-                Attach(c);
-                continue;
+                if (list[k] is Collider { registered: true, ownBody: not null } c and not WheelCollider) syncScratch.Add(c);
             }
-            if (rb is null)
-            {
-                var own = c.ownBody!;
-                var p = t.Position.ToJ();
-                var q = t.Rotation.ToJ();
-                if (own.Position != p) own.Position = p;
-                if (own.Orientation != q) own.Orientation = q;
-                continue;
-            }
-            LocalPose(c, rb, out var position, out var rotation);
-            if (!Same(position, c.localPosition) || MathF.Abs(Quaternion.Dot(rotation, c.localRotation)) < 0.999999f)
-            {
-                c.localPosition = position;
-                c.localRotation = rotation;
-                c.shapeDirty = true;
-                rb.massDirty = true;
-            }
+        }
+        movedStatics.Clear();
+        for (int i = 0; i < syncScratch.Count; i++)
+        {
+            if (syncScratch[i].registered) SyncCollider(syncScratch[i]);
+        }
+        syncScratch.Clear();
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        var t = c.Transform;
+        int version = t.Version;
+        if (version == c.syncedVersion) return;
+        c.syncedVersion = version;
+        var rb = FindRigidbody(t, includePending: false);
+        if (rb != c.attached || !Same(Vector3.Abs(t.LossyScale), c.scaleUsed))
+        {
+            Detach(c);
+            Attach(c);
+            return;
+        }
+        if (rb is null)
+        {
+            var own = c.ownBody!;
+            var p = t.Position.ToJ();
+            var q = t.Rotation.ToJ();
+            if (own.Position != p) own.Position = p;
+            if (own.Orientation != q) own.Orientation = q;
+            return;
+        }
+        LocalPose(c, rb, out var position, out var rotation);
+        if (!Same(position, c.localPosition) || MathF.Abs(Quaternion.Dot(rotation, c.localRotation)) < 0.999999f)
+        {
+            c.localPosition = position;
+            c.localRotation = rotation;
+            c.shapeDirty = true;
+            rb.massDirty = true;
         }
     }
 

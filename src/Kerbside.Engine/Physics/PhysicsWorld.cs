@@ -24,6 +24,9 @@ internal sealed partial class PhysicsWorld : IDisposable
     private readonly Runtime runtime;
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> colliders = new();
+    private readonly List<Collider> onBodies = new();
+    private readonly List<Transform> movedStatics = new();
+    private readonly List<Collider> syncScratch = new();
     private readonly List<Collider> triggers = new();
     private readonly List<WheelCollider> wheels = new();
     private readonly Dictionary<long, ContactPair> triggerPairs = new(InitialPairs);

@@ -80,6 +80,36 @@ public class QueryTests
     }
 
     [Fact]
+    public void StaticColliderFollowsEveryLaterMoveOfItselfOrItsParent()
+    {
+        using var host = new HeadlessHost();
+        var holder = new SceneObject("holder");
+        var wall = PhysicsScene.StaticBox("wall", new Vector3(0f, 0f, 5f), Vector3.One);
+        wall.Transform.SetParent(holder.Transform);
+        host.Step(2);
+        Assert.Equal(4.5f, Distance(), 1e-3f);
+
+        // Moved through its parent, long after it was placed.
+        holder.Transform.Position = new Vector3(0f, 0f, 3f);
+        host.Step();
+        Assert.Equal(7.5f, Distance(), 1e-3f);
+
+        // Twice between two steps, read in between: the last place counts.
+        holder.Transform.Position = new Vector3(0f, 0f, 1f);
+        Assert.Equal(6f, wall.Transform.Position.Z, 1e-4f);
+        holder.Transform.Position = new Vector3(0f, 0f, 10f);
+        host.Step();
+        Assert.Equal(14.5f, Distance(), 1e-3f);
+
+        // Then on its own.
+        wall.Transform.Position = new Vector3(0f, 0f, 6f);
+        host.Step();
+        Assert.Equal(5.5f, Distance(), 1e-3f);
+
+        static float Distance() => Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100f) ? hit.Distance : -1f;
+    }
+
+    [Fact]
     public void RayStartingInsideAColliderDoesNotSeeIt()
     {
         using var host = new HeadlessHost();
