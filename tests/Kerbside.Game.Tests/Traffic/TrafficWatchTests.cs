@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Kerbside.Game.Tests.Traffic;
+
+public class TrafficWatchTests
+{
+    /// <summary>
+    /// Two cars held where they stand for over the watch's 30 s: the one far out of the camera's
+    /// sight is set down at the start of a lane, the one beside the camera is left where it is.
+    /// </summary>
+    [Fact]
+    public void AStuckCarOutOfSightIsPutBackOnALaneAndOneInSightIsLeft()
+    {
+        using var game = TrafficProbe.StartFreeDriving();
+        var watch = TrafficProbe.Root.GetComponent<TrafficWatch>()!;
+        var lanes = TrafficProbe.Lanes;
+        var eye = Camera.Main!.Transform.Position;
+        var cars = TrafficProbe.Cars();
+        var far = cars.OrderByDescending(c => Vector3.Distance(c.Transform.Position, eye)).First();
+        var near = cars.First(c => c != far);
+        near.Transform.Position = eye + new Vector3(0f, -eye.Y, 12f);
+        foreach (var car in new[] { far, near }) car.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var farFrom = far.Transform.Position;
+        var nearFrom = near.Transform.Position;
+
+        game.H.Seconds(watch.StuckSeconds + 6f);
+
+        var p = far.Transform.Position;
+        Assert.True(Vector3.Distance(p, farFrom) > watch.StuckDistance, $"the far car still stands at {p}");
+        Assert.Contains(lanes.AlongLinks, link => Vector3.Distance(lanes.Points[lanes.From[link]], p) < 0.5f);
+        Assert.True(watch.Resets >= 1);
+        Assert.True(Vector3.Distance(near.Transform.Position, nearFrom) < 0.5f, $"the car in sight moved to {near.Transform.Position}");
+    }
+}
