@@ -127,8 +127,28 @@ public sealed partial class ManagerOnTruck : Behaviour
     {
         var obj = other.SceneObject;
         Log.Info(obj.Name);
+        // The bus's triggers reach beyond it (the boarding path runs out to the kerb): only the
+        // body itself hits anyone, not a walker crossing the path of an open door.
+        if (!obj.CompareTag(GameTags.Civilian) && !obj.CompareTag(GameTags.Labour) || !TouchesBody(other)) return;
         if (obj.CompareTag(GameTags.Civilian)) HitPerson("碰撞市民游戏失败", "Passkill");
         else if (obj.CompareTag(GameTags.Labour)) HitPerson("碰撞工人游戏失败", "Labourkill");
+    }
+
+    private bool TouchesBody(Collider other)
+    {
+        foreach (var own in GetComponentsInChildren<Collider>())
+        {
+            if (own.IsTrigger && own.SceneObject.Layer != GameLayers.BusSensor) continue;
+            // Alternate nearest points between the two convex shapes: a few rounds find a gap.
+            var p = other.ClosestPoint(own.Transform.Position);
+            for (int k = 0; k < 3; k++)
+            {
+                var q = own.ClosestPoint(p);
+                p = other.ClosestPoint(q);
+                if (Vector3.DistanceSquared(p, q) < 0.05f * 0.05f) return true;
+            }
+        }
+        return false;
     }
 
     private void HitPerson(string line, string panel)

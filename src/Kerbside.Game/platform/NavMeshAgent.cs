@@ -49,6 +49,12 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Physics layers the agent never steps into, anywhere. Cars that stop for walkers are left out, or the two would wait for each other.</summary>
     public int blockingLayers;
 
+    /// <summary>How far a waiting agent keeps from a blocking vehicle, backing off along its way to keep it.</summary>
+    public float keepClear = 1f;
+
+    /// <summary>How fast the agent backs off, units a second.</summary>
+    public float backOffSpeed = 1f;
+
     /// <summary>How near a crossing, along the path, the agent looks for vehicles before stepping on.</summary>
     public float kerbLookAhead = 2.5f;
 
@@ -219,6 +225,7 @@ public sealed class NavMeshAgent : Behaviour
         {
             currentSpeed = 0f;
             velocity = Vector3.Zero;
+            if (blockingLayers != 0) StepBack(position, along, t, dt);
             return;
         }
         var right = new Vector3(along.Z, 0f, -along.X);
@@ -273,12 +280,34 @@ public sealed class NavMeshAgent : Behaviour
         }
     }
 
+    // A bus pulled up close: back off along the way come, so its corners have room to swing and it
+    // need not wait for the walker who waits for it.
+    private void StepBack(Vector3 position, Vector3 along, float t, float dt)
+    {
+        var centre = position;
+        centre.Y += 1f;
+        if (Physics.OverlapSphereNonAlloc(centre, radius + keepClear, seen, blockingLayers) == 0) return;
+        float back = MathF.Min(backOffSpeed * dt, lengths[segment] * t);
+        if (back <= 1e-5f) return;
+        var next = position - along * back;
+        float tn = WalkGraph.ClosestT(corners[segment], corners[segment + 1], next);
+        next.Y = corners[segment].Y + (corners[segment + 1].Y - corners[segment].Y) * tn;
+        velocity = WalkGraph.Flat(next - position) / dt;
+        Transform.Position = next;
+        flatPosition = WalkGraph.Flat(next);
+        remainingDistance = Remaining(segment, tn);
+    }
+
     // Waits at the kerb while a vehicle is on the crossing ahead or coming to it, and anywhere for a vehicle right in front.
     private bool MustGiveWay(Vector3 position, Vector3 along, float t)
     {
         var step = WalkGraph.Flat(position) + along * (radius + 0.5f);
         step.Y = position.Y + 1f;
         if (blockingLayers != 0 && Physics.OverlapSphereNonAlloc(step, radius + 0.4f, seen, blockingLayers) > 0) return true;
+        // Backed off from a bus: wait until it has gone a little farther, or the two would rock.
+        var centre = position;
+        centre.Y += 1f;
+        if (givingWay && blockingLayers != 0 && Physics.OverlapSphereNonAlloc(centre, radius + keepClear + 0.5f, seen, blockingLayers) > 0) return true;
         if (vehicleLayers == 0 || crossings[segment]) return false;
         float ahead = lengths[segment] * (1f - t);
         for (int k = segment + 1; k + 1 < corners.Count && ahead < kerbLookAhead; k++)

@@ -60,4 +60,31 @@ public class HazardContactTests
         Assert.True(h.Game.MissionActive);
         Assert.True(h.Host.HasLogged(person.Name));
     }
+
+    [Fact]
+    public void AWalkerOnTheOpenDoorsPathOutsideIsNoHitButTheBodyStillIs()
+    {
+        using var h = new GameHarness().StartPlay();
+        h.Seconds(1.5);
+        var bus = h.Game.PlayerIns!;
+        var manager = bus.GetComponent<ManagerOnTruck>()!;
+        // The boarding path opens with the door during a mission and reaches out to the kerb.
+        manager.DoorOn = true;
+        h.Step(2);
+        Assert.True(manager.Follow!.ActiveInHierarchy);
+        foreach (var node in (ReadOnlySpan<string>)["Kerb", "Door Step"])
+        {
+            var local = bus.Transform.InverseTransformPoint(manager.Follow.Transform.Find(node)!.Position);
+            var walker = Obstacles.Person(bus, false, new Vector3(local.X, 0f, local.Z));
+            h.Step(3);
+            Assert.True(h.PanelShowing(Panels.Hud), $"a walker on the path's {node} node is not hit by the bus");
+            Assert.True(h.Game.MissionActive);
+            SceneObject.Destroy(walker);
+            h.Step(2);
+        }
+
+        Obstacles.Person(bus, false, new Vector3(1.4f, 0f, 0f));
+        h.Step(3);
+        Assert.True(h.PanelShowing(Panels.Passkill));
+    }
 }
