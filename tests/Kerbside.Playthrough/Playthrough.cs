@@ -13,12 +13,14 @@ namespace Kerbside.Playthrough;
 public sealed class Playthrough : IDisposable
 {
     private const int FrameLimit = 60 * 60 * 10;
+    private const int DriveSeed = 12;
 
     private readonly HeadlessHost host;
     private readonly string dataDirectory;
     private readonly int level;
     private readonly int busIndex;
     private int frames;
+    private RouteDriver? driver;
 
     public Playthrough(int level, int busIndex)
     {
@@ -34,15 +36,17 @@ public sealed class Playthrough : IDisposable
         store.Save();
     }
 
-    public sealed record Outcome(int Level, string Bus, bool Completed, string Reason, float Seconds, float Limit, float Health)
+    public sealed record Outcome(int Level, string Bus, bool Completed, string Reason, float Seconds, float Limit, float Health, float Boarding)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"level {Level + 1,2}  {Bus,-20} {(Completed ? "complete" : "FAILED: " + Reason)}  {Seconds,6:0.0} s of {Limit,4:0} s  health {Health,3:0}");
+            $"level {Level + 1,2}  {Bus,-20} {(Completed ? "complete" : "FAILED: " + Reason)}  {Seconds,6:0.0} s of {Limit,4:0} s  health {Health,3:0}  boarding {Boarding,4:0.0} s");
     }
 
     public Outcome Run()
     {
         var spec = BusCatalog.All[busIndex];
+        // Traffic and walkers draw from the engine's shared generator: one seed a drive, the same town every run.
+        Rng.Seed(DriveSeed + level * 100 + busIndex);
         GameScenes.Register();
         SceneManager.LoadScene(GameScenes.Play);
         Frames(90);
@@ -51,30 +55,32 @@ public sealed class Playthrough : IDisposable
         var manager = bus.GetComponent<ManagerOnTruck>()!;
         var guide = game.GetComponent<RouteGuide>() ?? throw new InvalidOperationException("no route guide");
         float limit = game.GMissionLevels[game.LevelType].MissionIndex[level].Timers;
-        Outcome Fail(string reason) => new(level, spec.Name, false, reason, game.GTime!._thetimetaken, limit, manager.healthPoint);
+        float boarding = float.NaN;
+        Outcome Fail(string reason) => new(level, spec.Name, false, reason, game.GTime!._thetimetaken, limit, manager.healthPoint, boarding);
 
         if (game.LevelNum != level) return Fail($"the scene started level {game.LevelNum + 1}");
-        // The sidewalk walkers cross the roads without looking and step into the side of a bus,
-        // which no driving can avoid; they stay off until they keep clear of it. Passengers, the
-        // plaza crowd and the road workers stay.
-        SceneObject.Find("Pedestrians")?.SetActive(false);
-        // The traffic too, for now: the driver keeps behind cars on its line, but queues and the
-        // cars that turn across a bus's swing still cost it time and health on some routes.
-        if (!WithTraffic) SceneObject.Find(TrafficBuilder.RootName)?.SetActive(false);
+        // The town as a player meets it: the thirty traffic cars and the sidewalk walkers. Alone
+        // leaves the streets to the bus, to tell a route's own trouble from the town's.
+        if (Alone || NoWalkers) SceneObject.Find("Pedestrians")?.SetActive(false);
+        if (Alone) SceneObject.Find(TrafficBuilder.RootName)?.SetActive(false);
         var driver = new RouteDriver(bus, spec, host.Script);
+        this.driver = driver;
         var pick = game.Levels[level].Transform.Find("Pick Pin")!.SceneObject.GetComponent<DropPinTrigger>()!;
         if (!Drive(driver, guide, () => pick.CallDone)) return Fail("did not stop on the pick-up pin");
 
         var ui = UIManager.Instance!;
         Tap(Key.E);
-        if (!Until(() => Showing(Panels.Drop), 60 * 90)) return Fail("the passengers did not all board");
+        int doorOpened = frames;
+        if (!Until(() => Showing(Panels.Drop) || Failed(game), 60 * 90)) return Fail("the passengers did not all board");
+        boarding = (frames - doorOpened) / 60f;
+        if (Failed(game)) return Fail(FailureText() + " while boarding");
         Tap(Key.E);
         Frames(30);
 
         if (!Drive(driver, guide, () => Showing(Panels.Complete) || Failed(game)))
             return Fail($"did not stop on the drop pin ({driver.Remaining:0.0} m left)");
         if (Failed(game)) return Fail(FailureText());
-        return new Outcome(level, spec.Name, true, "", game.GTime!._thetimetaken, limit, manager.healthPoint);
+        return new Outcome(level, spec.Name, true, "", game.GTime!._thetimetaken, limit, manager.healthPoint, boarding);
     }
 
     private static bool Failed(MissionManager game) => game.GTime!.failed || Time.TimeScale == 0f && !game.MissionActive;
@@ -141,8 +147,11 @@ public sealed class Playthrough : IDisposable
     /// <summary>Where the bus is every two seconds, on standard error, to see why a run went wrong.</summary>
     public bool Trace { get; init; }
 
-    /// <summary>Drive among the town's traffic, or with the streets to the bus alone.</summary>
-    public bool WithTraffic { get; init; }
+    /// <summary>The streets to the bus alone: no traffic cars, no sidewalk walkers.</summary>
+    public bool Alone { get; init; }
+
+    /// <summary>Traffic on, the sidewalk walkers off.</summary>
+    public bool NoWalkers { get; init; }
 
     private static string Near(SceneObject bus)
     {
@@ -171,7 +180,7 @@ public sealed class Playthrough : IDisposable
             {
                 var p = bus.Transform.Position;
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{frames / 60f,6:0}s  at {p.X,7:0.0} {p.Z,7:0.0}  {bus.GetComponent<VehicleController>()!.Speed,5:0.0} km/h  health {bus.GetComponent<ManagerOnTruck>()!.healthPoint} yaw {bus.Transform.EulerAngles.Y:0.0} steer {bus.GetComponent<VehicleController>()!.Wheels[0].SteerAngle:0.0} near {Near(bus)}"));
+                    $"{frames / 60f,6:0}s  at {p.X,7:0.0} {p.Z,7:0.0}  {bus.GetComponent<VehicleController>()!.Speed,5:0.0} km/h  health {bus.GetComponent<ManagerOnTruck>()!.healthPoint} yaw {bus.Transform.EulerAngles.Y:0.0} steer {bus.GetComponent<VehicleController>()!.Wheels[0].SteerAngle:0.0} {driver?.Holding} near {Near(bus)}"));
             }
         }
     }

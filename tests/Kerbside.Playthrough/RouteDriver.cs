@@ -34,6 +34,8 @@ public sealed class RouteDriver
     private SceneObject[] everyone = [];
     private SceneObject[] cars = [];
     private int frame;
+    private float wantedSteer;
+    private readonly Dictionary<SceneObject, (Vector3 At, float Time)> seenAt = [];
     private int segment;
 
     public RouteDriver(SceneObject bus, BusDesign spec, ScriptedInput keys)
@@ -53,6 +55,9 @@ public sealed class RouteDriver
     public float Remaining { get; private set; } = float.PositiveInfinity;
 
     public float Speed => controller.Speed;
+
+    /// <summary>What holds the bus back this frame, for the trace.</summary>
+    public string Holding { get; private set; } = "";
 
     public void Follow(List<Vector3> points)
     {
@@ -76,6 +81,7 @@ public sealed class RouteDriver
         float z = Vector3.Dot(local, forward);
         float alpha = MathF.Atan2(x, z);
         float wanted = MathF.Atan(2f * wheelbase * MathF.Sin(alpha) / Lookahead) * 180f / MathF.PI;
+        wantedSteer = wanted;
         float steer = CurrentSteer();
         Set(Key.D, wanted > steer + SteerDeadband);
         Set(Key.A, wanted < steer - SteerDeadband);
@@ -101,24 +107,82 @@ public sealed class RouteDriver
             everyone = [.. SceneObject.FindObjectsWithTag(GameTags.Civilian), .. SceneObject.FindObjectsWithTag(GameTags.Labour)];
             cars = [.. SceneObject.FindComponents<TrafficCarPhysics>().Select(c => c.SceneObject)];
         }
-        var people = everyone.Where(p => p.ActiveInHierarchy && !p.IsDestroyed).Select(p => Flat(p.Transform.Position)).ToList();
+        Holding = "";
+        var people = WhereAbouts(everyone.Where(p => p.ActiveInHierarchy && !p.IsDestroyed));
         float car = CarAhead(front);
         if (people.Count == 0) return car;
-        // Someone by the front corners, where a turning bus sweeps: wait for them to go.
-        foreach (var p in people)
+        // Someone the bus's body would sweep over in the next metres, at the steer it holds or the
+        // steer it wants, where they stand or where their walk takes them within a second.
+        float reach = MathF.Max(3f, Speed / 3.6f * Speed / 3.6f / (2f * Deceleration) + 2f);
+        float swept = MathF.Min(Sweep(people, CurrentSteer(), reach), Sweep(people, wantedSteer, reach));
+        if (swept < float.PositiveInfinity)
         {
-            var local = bus.Transform.InverseTransformPoint(p);
-            if (MathF.Abs(local.X) < halfWidth + 2f && local.Z > halfLength - 1.5f && local.Z < halfLength + 3f) return 0f;
+            Holding = $"sweep {swept:0.0}";
+            return MathF.Min(GiveWay + MathF.Max(swept - 1f, 0f), car);
         }
         for (float s = 0f; s <= WatchAhead; s += 1f)
         {
             var at = PointAt(front + s);
             foreach (var p in people)
             {
-                if (Vector3.Distance(p, at) < halfWidth + SideRoom) return MathF.Min(s, car);
+                if (Vector3.Distance(p, at) < halfWidth + SideRoom)
+                {
+                    Holding = $"person on the line {s:0}";
+                    return MathF.Min(s, car);
+                }
             }
         }
         return car;
+    }
+
+    /// <summary>
+    /// Metres the bus goes at the steer angle <paramref name="steerDegrees"/> before its body, with
+    /// a little room, covers one of <paramref name="people"/> (now, or a second on along their walk).
+    /// </summary>
+    private float Sweep(List<Vector3> people, float steerDegrees, float reach)
+    {
+        const float sideRoom = 0.5f, frontRoom = 0.7f, step = 0.5f;
+        float curvature = MathF.Tan(steerDegrees * MathF.PI / 180f) / wheelbase;
+        var t = bus.Transform;
+        var forward = Flat(t.Forward);
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        var rear = Flat(t.Position) + forward * rearAxle;
+        for (float s = 0f; s <= reach; s += step)
+        {
+            float heading = curvature * s;
+            float side = MathF.Abs(curvature) < 1e-4f ? 0f : (1f - MathF.Cos(heading)) / curvature;
+            float ahead = MathF.Abs(curvature) < 1e-4f ? s : MathF.Sin(heading) / curvature;
+            var dir = forward * MathF.Cos(heading) + right * MathF.Sin(heading);
+            var across = new Vector3(dir.Z, 0f, -dir.X);
+            var centre = rear + right * side + forward * ahead - dir * rearAxle;
+            foreach (var p in people)
+            {
+                var rel = p - centre;
+                if (rel.LengthSquared() > (halfLength + 4f) * (halfLength + 4f)) continue;
+                float x = Vector3.Dot(rel, across), z = Vector3.Dot(rel, dir);
+                if (MathF.Abs(x) < halfWidth + sideRoom && z > -halfLength - sideRoom && z < halfLength + frontRoom) return s;
+            }
+        }
+        return float.PositiveInfinity;
+    }
+
+    /// <summary>Where each person stands now and where their walk takes them in a second.</summary>
+    private List<Vector3> WhereAbouts(IEnumerable<SceneObject> people)
+    {
+        var points = new List<Vector3>();
+        float now = Time.GameTime;
+        foreach (var person in people)
+        {
+            var at = Flat(person.Transform.Position);
+            points.Add(at);
+            if (seenAt.TryGetValue(person, out var before) && now - before.Time > 1e-3f)
+            {
+                var velocity = (at - before.At) / (now - before.Time);
+                if (velocity.Length() < 4f) points.Add(at + velocity);
+            }
+            seenAt[person] = (at, now);
+        }
+        return points;
     }
 
     /// <summary>Metres from the bus's front to the back of the first car on the line ahead, less a car's half length.</summary>
@@ -131,7 +195,11 @@ public sealed class RouteDriver
             foreach (var c in cars)
             {
                 if (!c.ActiveInHierarchy || c.IsDestroyed) continue;
-                if (Vector3.Distance(Flat(c.Transform.Position), at) < halfWidth + 1f) return MathF.Max(s - carHalfLength, 0f);
+                if (Vector3.Distance(Flat(c.Transform.Position), at) < halfWidth + 1f)
+                {
+                    Holding = $"{c.Name} {s:0}";
+                    return MathF.Max(s - carHalfLength, 0f);
+                }
             }
         }
         return float.PositiveInfinity;

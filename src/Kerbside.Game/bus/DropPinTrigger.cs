@@ -74,6 +74,7 @@ public sealed class DropPinTrigger : Behaviour
         if (CallDone) return;
         CallDone = true;
         MissionManager.instance?.MissionStart();
+        MissionManager.instance?.PickUpWithDoorOpen();
     }
 
     public void DropPassangerCall() => MissionManager.instance?.MissionEnd();

@@ -7,15 +7,20 @@ namespace Kerbside.Game;
 public static class GuidanceTexts
 {
     public const string ToPickUp = "Drive to the stop and stand on the pin";
+    public const string DoorOffPin = "Door open: close it (E) and stand on the pin";
     public const string OpenDoor = "Open the door (E) for the passengers";
     public const string Boarding = "Passengers are boarding...";
     public const string ToDrop = "Follow the arrows to the green pin";
     public const string Done = "Route complete!";
 
     public const string ToPickUpDetail = "Drive to the stop and stand still with every wheel on the blue pin.";
+    public const string DoorOffPinDetail = "Nobody boards away from the stop. Close the door (E), stand still with every wheel on the blue pin, then open it.";
     public const string OpenDoorDetail = "You are at the stop. Open the door (E) and wait until everyone is seated.";
     public const string BoardingDetail = "Wait until every passenger is seated, then close the door (E).";
     public const string ToDropDetail = "Follow the arrows to the drop stop and stand still with every wheel on the green pin.";
+
+    public const string TimeUpWaiting = "The passengers are still waiting.";
+    public const string TimeUpOnBoard = "Your passengers are on board, waiting for the drop stop.";
 
     public const string TimeLeftCaption = "LEFT";
     public const string MetresSuffix = " m";
@@ -23,6 +28,7 @@ public static class GuidanceTexts
     public static string Line(RouteStep step) => step switch
     {
         RouteStep.ToPickUp => ToPickUp,
+        RouteStep.DoorOffPin => DoorOffPin,
         RouteStep.OpenDoor => OpenDoor,
         RouteStep.Boarding => Boarding,
         RouteStep.ToDrop => ToDrop,
@@ -32,6 +38,7 @@ public static class GuidanceTexts
 
     public static string Detail(RouteStep step) => step switch
     {
+        RouteStep.DoorOffPin => DoorOffPinDetail,
         RouteStep.OpenDoor => OpenDoorDetail,
         RouteStep.Boarding => BoardingDetail,
         RouteStep.ToDrop or RouteStep.Done => ToDropDetail,

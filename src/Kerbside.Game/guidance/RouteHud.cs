@@ -35,6 +35,9 @@ public sealed class RouteHud : Behaviour
     /// <summary>The step the HUD explains now.</summary>
     public RouteStep Step { get; private set; }
 
+    /// <summary>Someone sits in the bus's seat area.</summary>
+    public bool PassengersOnBoard => seats is { Passanger.Count: > 0 };
+
     /// <summary>Seconds left on the level's clock, or infinity when none runs.</summary>
     public float SecondsLeft { get; private set; } = float.PositiveInfinity;
 
@@ -67,9 +70,10 @@ public sealed class RouteHud : Behaviour
             levelOf = level;
             pickPin = level.GetComponent<RouteStop>()?.Pin;
         }
-        if (pickPin is { CallDone: false }) return RouteStep.ToPickUp;
-
         var bus = game.PlayerIns;
+        if (pickPin is { CallDone: false })
+            return bus?.GetComponent<ManagerOnTruck>() is { DoorOn: true } ? RouteStep.DoorOffPin : RouteStep.ToPickUp;
+
         if (bus != busOf)
         {
             busOf = bus;
@@ -90,7 +94,7 @@ public sealed class RouteHud : Behaviour
     private void UpdateDistance()
     {
         if (Distance is null) return;
-        bool show = Guide is { HasRoute: true } && Step is RouteStep.ToPickUp or RouteStep.ToDrop or RouteStep.OpenDoor;
+        bool show = Guide is { HasRoute: true } && Step is RouteStep.ToPickUp or RouteStep.DoorOffPin or RouteStep.ToDrop or RouteStep.OpenDoor;
         Set(Distance, show ? metres.Get(Guide!.Distance) : "");
     }
 

@@ -6,6 +6,9 @@ public enum RouteStep
     /// <summary>Free driving, or no level running.</summary>
     None,
     ToPickUp,
+
+    /// <summary>The door stands open short of the pick-up pin, where nobody boards.</summary>
+    DoorOffPin,
     OpenDoor,
     Boarding,
     ToDrop,

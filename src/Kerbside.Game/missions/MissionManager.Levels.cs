@@ -321,6 +321,9 @@ public sealed partial class MissionManager
         if (!bus.DoorOn)
         {
             bus.DoorOn = true;
+            // Short of the pick-up pin nobody is there to board: the door only opens, the HUD stays
+            // and its step line says to close it and stand on the pin. Boarding starts on the pin.
+            if (PickUpAhead) return;
             bus.BoardPassangerOn();
             return;
         }
@@ -336,6 +339,17 @@ public sealed partial class MissionManager
             bus.DropPassangerOn();
         }
         if (!bus.AutoDoor) Invoke(nameof(PickCamDeley), 1.5f);
+    }
+
+    /// <summary>A level runs and its pick-up pin is still to be stood on.</summary>
+    public bool PickUpAhead =>
+        !FreeModeOn && MissionActive && LevelNum >= 0 && LevelNum < Levels.Count &&
+        Levels[LevelNum].GetComponent<RouteStop>()?.Pin is { CallDone: false };
+
+    /// <summary>The bus stood on the pick-up pin with its door already open: the passengers come now.</summary>
+    public void PickUpWithDoorOpen()
+    {
+        if (BusManager is { DoorOn: true } bus) bus.BoardPassangerOn();
     }
 
     public void PassangerCamera()

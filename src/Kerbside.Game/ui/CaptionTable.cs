@@ -121,6 +121,7 @@ public static class CaptionTable
         ["Continue"] = "继续",
         ["Time's up!"] = "时间到！",
         ["The passengers are still waiting."] = "乘客还在等着。",
+        ["Your passengers are on board, waiting for the drop stop."] = "乘客已在车上，正等着到下车站。",
         ["One more minute"] = "再来一分钟",
 
         // Passenger steps and the HUD
@@ -154,6 +155,9 @@ public static class CaptionTable
         ["Wait until every passenger is seated, then close the door (E)."] = "等所有乘客上车，再关门（E）。",
         ["Follow the arrows to the drop stop and stand still with every wheel on the green pin."] = "开往下车站，所有车轮停在下车站的标记上。",
         ["LEFT"] = "倒计时",
+        ["Door open: close it (E) and stand on the pin"] = "车门开着：先关门（E），再停到标记上",
+        ["Nobody boards away from the stop. Close the door (E), stand still with every wheel on the blue pin, then open it."] =
+            "不在车站没有人上车。关门（E），所有车轮停在蓝色标记上，再开门。",
 
         // How to play: the controls and the rules
         ["How to drive"] = "驾驶说明",

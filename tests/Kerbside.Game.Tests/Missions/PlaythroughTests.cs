@@ -46,6 +46,7 @@ public class PlaythroughTests(ITestOutputHelper output)
         info.ArgumentList.Add(dll);
         info.ArgumentList.Add(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         info.ArgumentList.Add(bus.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        info.ArgumentList.Add("--alone");
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync(cancel);
         var stderr = process.StandardError.ReadToEndAsync(cancel);

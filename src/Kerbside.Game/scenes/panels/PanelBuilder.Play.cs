@@ -51,7 +51,8 @@ public sealed partial class PanelBuilder
         var pinHint = ReadOut(panel.Transform, "Pin Hint", "STOP", new Vector2(-40f, 250f), Sky);
         var passengers = ReadOut(panel.Transform, "Passenger Badge", "PASSENGERS", new Vector2(-40f, 320f), Amber);
         var strip = Box(top.Transform, "Route Strip", Top, new Vector2(0f, -185f), new Vector2(600f, 10f), Amber, 5f);
-        var levelName = Label(top.Transform, "Route Tip", "Pick up, then drop off", TopLeft, new Vector2(570f, -130f), new Vector2(420f, 40f), 28f, Paper, TextAnchor.MiddleLeft);
+        // Under the health box, clear of the step line in the middle.
+        var levelName = Label(top.Transform, "Route Tip", "Pick up, then drop off", TopLeft, new Vector2(40f, -132f), new Vector2(420f, 40f), 28f, Paper, TextAnchor.MiddleLeft);
         var map = BuildRouteMap(panel.Transform, hud);
         var pointer = Box(panel.Transform, "Stop Pointer", Center, Vector2.Zero, new Vector2(80f, 80f), Amber, 0f);
         pointer.Sprite = ArrowTexture.Shared;
@@ -244,7 +245,12 @@ public sealed partial class PanelBuilder
 
         var panel = NewPanel(Panels.TimeOut, "Time Out", Shade);
         var card = Card(panel.Transform, "Time Out Card", new Vector2(1000f, 620f), Ui.TimeOutPage, "Time's up!", Danger);
-        Label(card.Transform, "Text", "The passengers are still waiting.", Center, new Vector2(0f, 60f), new Vector2(900f, 80f), 44f, Paper);
+        var text = Label(card.Transform, "Text", GuidanceTexts.TimeUpWaiting, Center, new Vector2(0f, 60f), new Vector2(900f, 80f), 44f, Paper);
+        card.AddComponent<TimeUpText>(t =>
+        {
+            t.Hud = routeHud;
+            t.Label = text;
+        });
         First(Action(card.Transform, "More Time", "One more minute", BottomLeft, new Vector2(60f, 40f), Go, Game.ContinueTime, 420f));
         Action(card.Transform, "Retry", "Retry", BottomRight, new Vector2(-60f, 40f), Sky, Game.Retry, 360f);
     }
