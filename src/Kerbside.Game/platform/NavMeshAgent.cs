@@ -49,7 +49,10 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Physics layers the agent never steps into, anywhere. Cars that stop for walkers are left out, or the two would wait for each other.</summary>
     public int blockingLayers;
 
-    /// <summary>How far a waiting agent keeps from a blocking vehicle, backing off along its way to keep it.</summary>
+    /// <summary>
+    /// How far a waiting agent keeps from a blocking vehicle, backing off along its way to keep it;
+    /// less than the reach at which one in front stops it, so backing off and walking on never rock.
+    /// </summary>
     public float keepClear = 1f;
 
     /// <summary>How fast the agent backs off, units a second.</summary>
@@ -286,10 +289,21 @@ public sealed class NavMeshAgent : Behaviour
     {
         var centre = position;
         centre.Y += 1f;
-        if (Physics.OverlapSphereNonAlloc(centre, radius + keepClear, seen, blockingLayers) == 0) return;
+        // Only from a bus in front or beside, never from one behind.
+        int found = Physics.OverlapSphereNonAlloc(centre, radius + keepClear, seen, blockingLayers);
+        bool close = false;
+        for (int i = 0; i < found && !close; i++) close = Vector3.Dot(WalkGraph.Flat(seen[i].ClosestPoint(centre) - centre), along) > -0.2f;
+        if (!close) return;
         float back = MathF.Min(backOffSpeed * dt, lengths[segment] * t);
         if (back <= 1e-5f) return;
         var next = position - along * back;
+        // Never back into someone waiting behind.
+        var agents = Graph!.AgentList;
+        for (int k = 0; k < agents.Count; k++)
+        {
+            var other = agents[k];
+            if (other != this && Vector3.DistanceSquared(other.flatPosition, WalkGraph.Flat(next)) < radius * radius * 4f + 0.04f) return;
+        }
         float tn = WalkGraph.ClosestT(corners[segment], corners[segment + 1], next);
         next.Y = corners[segment].Y + (corners[segment + 1].Y - corners[segment].Y) * tn;
         velocity = WalkGraph.Flat(next - position) / dt;
@@ -304,10 +318,6 @@ public sealed class NavMeshAgent : Behaviour
         var step = WalkGraph.Flat(position) + along * (radius + 0.5f);
         step.Y = position.Y + 1f;
         if (blockingLayers != 0 && Physics.OverlapSphereNonAlloc(step, radius + 0.4f, seen, blockingLayers) > 0) return true;
-        // Backed off from a bus: wait until it has gone a little farther, or the two would rock.
-        var centre = position;
-        centre.Y += 1f;
-        if (givingWay && blockingLayers != 0 && Physics.OverlapSphereNonAlloc(centre, radius + keepClear + 0.5f, seen, blockingLayers) > 0) return true;
         if (vehicleLayers == 0 || crossings[segment]) return false;
         float ahead = lengths[segment] * (1f - t);
         for (int k = segment + 1; k + 1 < corners.Count && ahead < kerbLookAhead; k++)
