@@ -7,8 +7,9 @@ namespace Kerbside.Game.Tests.Missions;
 /// <summary>
 /// Every level is playable: each is driven with the shortest, the first and the longest bus by
 /// keys along the route line's points, and finished in time with health left. The streets are the
-/// bus's alone in these drives: walkers and traffic stay off (see the drive itself for why). Each drive is its own
-/// process (the game's controllers are one per process), as many at once as there are cores.
+/// bus's alone in these drives (--alone): among the town's cars and walkers a long bus still ends
+/// up waiting for good on some routes, a walker standing in its swing on a crossing. Each drive is
+/// its own process (the game's controllers are one per process), as many at once as there are cores.
 /// </summary>
 public class PlaythroughTests(ITestOutputHelper output)
 {
