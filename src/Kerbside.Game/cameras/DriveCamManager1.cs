@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Engine;
 using SceneNode = Kerbside.Engine.SceneObject;
 
@@ -25,6 +26,10 @@ public sealed class DriveCamManager1 : Behaviour
     public Transform? target;
     public bool DebugTest;
 
+    [NotCopied] private readonly CameraClearance topClearance = new();
+    [NotCopied] private Transform? topAnchor;
+    [NotCopied] private Camera? topLens;
+
     protected override void Awake() => SceneInstance<DriveCamManager1>.Set(this);
 
     protected override void Start()
@@ -43,11 +48,19 @@ public sealed class DriveCamManager1 : Behaviour
         if (Controls.Pressed(ControlAction.Camera)) ChangeCamera();
     }
 
+    protected override void LateUpdate()
+    {
+        if (topAnchor is null || target is null || Transform.Parent != topAnchor) return;
+        var look = target.Position + Vector3.UnitY * (carCamera?.heightOffset ?? 1f);
+        Transform.Position = topClearance.Clear(look, topAnchor.Position, topLens, Time.DeltaTime);
+    }
+
     private Camera? MainCamera => GetComponentInChildren<Camera>() ?? Camera.Main;
 
     public void ChangeCamera()
     {
         if (AdEmpty.Instance is { } ads && ads.Loading1 is { } cover) ads.Input(cover, static () => Log.Info("进入一次"));
+        topAnchor = null;
         if (target is null) return;
         var bus = target.SceneObject.GetComponent<ManagerOnTruck>();
         bus?.MirrorObject?.SetActive(false);
@@ -98,6 +111,9 @@ public sealed class DriveCamManager1 : Behaviour
                 if (cam is not null) cam.FieldOfView = 50f;
                 if (bus?.TopView is { } top)
                 {
+                    topAnchor = top;
+                    topLens = cam;
+                    topClearance.Reset();
                     Transform.SetParent(top, true);
                     Transform.SetPositionAndRotation(top.Position, top.Rotation);
                 }

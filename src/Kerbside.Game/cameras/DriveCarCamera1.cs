@@ -6,7 +6,7 @@ namespace Kerbside.Game;
 /// <summary>
 /// The chase view: follows the bus from behind, swings round behind the direction of travel,
 /// looks ahead when reversing fast, sits lower when standing, rolls into slides and widens the
-/// field of view with speed.
+/// field of view with speed. It keeps out of walls, roofs and tree crowns between it and the bus.
 /// </summary>
 public sealed class DriveCarCamera1 : Behaviour
 {
@@ -25,6 +25,8 @@ public sealed class DriveCarCamera1 : Behaviour
     public float maximumFOV = 70f;
     public float maximumTilt = 15f;
     public float tiltAngle;
+
+    [NotCopied] private readonly CameraClearance clearance = new();
 
     protected override void Awake() => SceneInstance<DriveCarCamera1>.Set(this);
 
@@ -78,8 +80,10 @@ public sealed class DriveCarCamera1 : Behaviour
         var back = Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, currentYaw, 0f)) * distance;
         var position = playerCar.Position - back;
         position.Y = currentHeight;
-        Transform.Position = position;
-        Transform.LookAt(playerCar.Position + Vector3.UnitY * heightOffset);
+        // The height follows the wanted one, not the pulled-in one, so the camera goes back out smoothly.
+        var look = playerCar.Position + Vector3.UnitY * heightOffset;
+        Transform.Position = clearance.Clear(look, position, cam, dt);
+        Transform.LookAt(look);
 
         var euler = Transform.EulerAngles;
         euler.Z = Mathf.Clamp(tiltAngle, -10f, 10f);

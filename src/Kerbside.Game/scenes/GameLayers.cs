@@ -23,6 +23,12 @@ public static class GameLayers
     /// <summary>The brake-zone volumes before junctions and crossings.</summary>
     public const int TrafficBrake = 13;
 
+    /// <summary>Tree crowns: only the cameras' casts meet them, nothing collides with them.</summary>
+    public const int CameraOnly = 14;
+
+    /// <summary>What keeps a view's camera out: the town and its furniture, not the cars or the people passing by.</summary>
+    public const int CameraBlockers = ~((1 << 2) | (1 << Zones) | (1 << TrafficCar) | (1 << TrafficSensor) | (1 << TrafficBrake));
+
     /// <summary>What a car's turn zones count: other cars and the bus, nothing of the town or the levels.</summary>
     public const int TrafficSensorSees = (1 << TrafficCar) | (1 << BusHull) | (1 << BusSensor);
 
@@ -34,6 +40,7 @@ public static class GameLayers
         {
             Physics.IgnoreLayerCollision(TrafficSensor, layer, (TrafficSensorSees & (1 << layer)) == 0);
             Physics.IgnoreLayerCollision(TrafficBrake, layer, layer != TrafficCar);
+            Physics.IgnoreLayerCollision(CameraOnly, layer, true);
         }
     }
 }

@@ -35,20 +35,17 @@ public class CollisionDamageTests
     }
 
     [Fact]
-    public void ABusWedgedAgainstABuildingWithGasAndReverseHeldInTurnPaysForTheFirstHitOnly()
+    public void ABusWedgedAgainstAShelterWithGasAndReverseHeldInTurnPaysForTheFirstHitOnly()
     {
         using var h = Driving();
-        var manager = Manager(h);
-        var bus = h.Game.PlayerIns!;
-        var counter = bus.AddComponent<ContactCounter>();
-        var driver = bus.GetComponent<VehicleController>()!;
+        var (manager, hits, driver) = RightLockFromTheStart(h);
         var keys = h.Host.Script;
-        // From level 1's start, full right lock runs the bus into the building on the corner.
-        keys.Press(Key.W);
-        keys.Press(Key.D);
-        h.Seconds(5);
+        // A second of right lock and then straight on runs the bus over the kerb into the end wall
+        // of the stop's shelter.
+        h.Step(60);
         keys.Release(Key.D);
-        Assert.Equal(1, counter.Enters);
+        h.Seconds(4);
+        Assert.Equal(["Shelter"], hits.Names);
         Assert.Equal(90f, manager.healthPoint);
 
         // Ten seconds of gas and reverse in turn: the bus rocks on its springs against the wall.
@@ -64,9 +61,51 @@ public class CollisionDamageTests
         }
 
         Assert.InRange(fastest, 0f, 2f);
-        Assert.Equal(1, counter.Enters);
+        Assert.Equal(["Shelter"], hits.Names);
         Assert.Equal(90f, manager.healthPoint);
         Assert.True(h.Game.MissionActive);
+    }
+
+    [Fact]
+    public void ALampPostStopsTheBusAndCostsOneHit()
+    {
+        using var h = Driving();
+        var (manager, hits, driver) = RightLockFromTheStart(h);
+        var bus = h.Game.PlayerIns!;
+        var keys = h.Host.Script;
+        // Held on, right lock takes the bus over the kerb into the first lamp post; the driver lets
+        // go of the keys when it hits.
+        for (int frame = 0; frame < 300 && hits.Names.Count == 0; frame++) h.Step();
+        keys.Release(Key.W);
+        keys.Release(Key.D);
+        h.Seconds(1.5);
+
+        Assert.Equal(["Lamp Post"], hits.Names);
+        Assert.Equal(90f, manager.healthPoint);
+        Assert.InRange(driver.Speed, -0.5f, 0.5f);
+        var post = SceneObject.FindComponents<BoxCollider>().Where(c => c.SceneObject.Name == "Lamp Post")
+            .MinBy(c => System.Numerics.Vector3.Distance(c.Transform.Position, bus.Transform.Position))!;
+        // It stands at the bus's front, not inside it.
+        var local = bus.Transform.InverseTransformPoint(post.Transform.Position);
+        Assert.True(local.Z > 0f, $"the post is at {local} in the bus's frame");
+    }
+
+    /// <summary>Gas and full right lock from level 1's start, with a log of what the bus hits.</summary>
+    private static (ManagerOnTruck Manager, HitLog Hits, VehicleController Driver) RightLockFromTheStart(GameHarness h)
+    {
+        var bus = h.Game.PlayerIns!;
+        var hits = bus.AddComponent<HitLog>();
+        h.Host.Script.Press(Key.W);
+        h.Host.Script.Press(Key.D);
+        return (Manager(h), hits, bus.GetComponent<VehicleController>()!);
+    }
+
+    /// <summary>The names of the colliders the bus begins collisions with, in order.</summary>
+    private sealed class HitLog : Behaviour
+    {
+        public readonly List<string> Names = new();
+
+        protected override void OnCollisionEnter(Collision collision) => Names.Add(collision.Collider.SceneObject.Name);
     }
 
     [Fact]

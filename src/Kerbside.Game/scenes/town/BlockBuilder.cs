@@ -15,7 +15,11 @@ internal static class BlockBuilder
 
     private const float FurnitureLateral = TownGrid.RoadHalfWidth + FurnitureInset;
     private const float WalkLateral = TownGrid.RoadHalfWidth + 2f;
-    private const float FurnitureFromCorner = 25f;
+    /// <summary>
+    /// How far from a crossing road's middle the first lamp or tree stands: the longest bus comes
+    /// out of a turn with its front still swinging over the kerb some 25 m on.
+    /// </summary>
+    public const float FurnitureFromCorner = 34f;
 
     /// <summary>The four streets round a block, each driven with the block on its right, in order round it.</summary>
     public static StreetFrame[] Sides(TownArea a)

@@ -35,7 +35,10 @@ internal static class HarbourBuilder
         Railings(ctx);
         for (float x = -TownGrid.TownEdge + 12f; x < TownGrid.TownEdge - 6f; x += 24f)
         {
-            StreetFurniture.Lamp(ctx, new Vector3(x, y, roadEdge + 0.8f), -Vector3.UnitZ);
+            // None where a stop's walkway steps round its shelter along the kerb, nor where a bus
+            // turning onto the quay road swings over the kerb.
+            if (ctx.IsFree(x, roadEdge + 0.8f, 1.2f) && !NearJunction(x))
+                StreetFurniture.Lamp(ctx, new Vector3(x, y, roadEdge + 0.8f), -Vector3.UnitZ);
             if (!InGap(x + 12f, 2f)) StreetFurniture.Bench(ctx, new Vector3(x + 12f, y, TownGrid.QuayEdge - 2.2f), -Vector3.UnitZ);
             walkPoints.Add(new Vector3(x, y, roadEdge + WalkInset));
         }
@@ -53,6 +56,15 @@ internal static class HarbourBuilder
         float depth = ZoneTop - TownGrid.RiverBed;
         layout.RiverZoneCenter = new Vector3(0f, TownGrid.RiverBed + depth * 0.5f, (TownGrid.QuayEdge + TownGrid.FarBankEdge) * 0.5f);
         layout.RiverZoneSize = new Vector3(TownGrid.GroundExtent * 2f, depth, TownGrid.FarBankEdge - TownGrid.QuayEdge);
+    }
+
+    private static bool NearJunction(float x)
+    {
+        for (int i = 0; i < TownGrid.LineCount; i++)
+        {
+            if (MathF.Abs(x - TownGrid.Line(i)) < BlockBuilder.FurnitureFromCorner) return true;
+        }
+        return false;
     }
 
     private static bool InGap(float x, float margin)

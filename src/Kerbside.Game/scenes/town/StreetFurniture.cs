@@ -3,7 +3,11 @@ using Kerbside.Engine;
 
 namespace Kerbside.Game;
 
-/// <summary>Trees, street lamps, benches, bollards and cones: cheap shapes, no colliders.</summary>
+/// <summary>
+/// Trees, street lamps, benches, bollards and cones: cheap shapes. Trunks, lamp posts and
+/// bollards stop a bus; a crown, which hangs over the kerb lane above a bus's roof line, only
+/// keeps the cameras out. Benches and cones have no colliders.
+/// </summary>
 internal static class StreetFurniture
 {
     public static void Tree(TownContext ctx, Vector3 foot, float scale = 1f)
@@ -11,6 +15,7 @@ internal static class StreetFurniture
         float trunk = ctx.Range(2f, 2.8f) * scale;
         ctx.Add(ctx.Meshes.Post, foot + new Vector3(0f, trunk * 0.5f, 0f), new Vector3(0.32f, trunk, 0.32f) * new Vector3(scale, 1f, scale),
             TownPalette.Bark);
+        ctx.Solid("Tree", foot + new Vector3(0f, trunk * 0.5f, 0f), new Vector3(0.4f * scale, trunk, 0.4f * scale));
         if (ctx.Chance(0.25f))
         {
             // A conifer: two stacked cones.
@@ -18,12 +23,16 @@ internal static class StreetFurniture
             float w = ctx.Range(2.6f, 3.2f) * scale;
             ctx.Add(ctx.Meshes.Cone, foot + new Vector3(0f, trunk * 0.6f, 0f), new Vector3(w, w * 1.3f, w), leaf);
             ctx.Add(ctx.Meshes.Cone, foot + new Vector3(0f, trunk * 0.6f + w * 0.8f, 0f), new Vector3(w * 0.7f, w * 1.1f, w * 0.7f), leaf);
+            ctx.CameraBlock("Crown", foot + new Vector3(0f, trunk * 0.6f + w * 0.6f, 0f), w * 0.3f);
         }
         else
         {
             var leaf = ctx.Pick(TownPalette.Leaves);
             float w = ctx.Range(3f, 4.2f) * scale;
-            ctx.Add(ctx.Meshes.Crown, foot + new Vector3(0f, trunk + w * 0.35f, 0f), new Vector3(w, w * 0.85f, w), leaf);
+            var crown = foot + new Vector3(0f, trunk + w * 0.35f, 0f);
+            ctx.Add(ctx.Meshes.Crown, crown, new Vector3(w, w * 0.85f, w), leaf);
+            // The dense middle of the crown: a camera passing its outer twigs is let be.
+            ctx.CameraBlock("Crown", crown, w * 0.35f);
         }
     }
 
@@ -32,6 +41,7 @@ internal static class StreetFurniture
     {
         const float height = 6.5f;
         ctx.Add(ctx.Meshes.Post, foot + new Vector3(0f, height * 0.5f, 0f), new Vector3(0.16f, height, 0.16f), TownPalette.DarkMetal);
+        ctx.Solid("Lamp Post", foot + new Vector3(0f, height * 0.5f, 0f), new Vector3(0.22f, height, 0.22f));
         var rot = Quat.LookRotation(road);
         ctx.Add(ctx.Materials.Lit, ctx.Meshes.Block, foot + road * 0.9f + new Vector3(0f, height - 0.2f, 0f), rot, new Vector3(0.4f, 0.22f, 1.9f),
             TownPalette.DarkMetal);
@@ -49,8 +59,11 @@ internal static class StreetFurniture
             TownPalette.Bark);
     }
 
-    public static void Bollard(TownContext ctx, Vector3 foot) =>
+    public static void Bollard(TownContext ctx, Vector3 foot)
+    {
         ctx.Add(ctx.Meshes.Post, foot + new Vector3(0f, 0.45f, 0f), new Vector3(0.3f, 0.9f, 0.3f), TownPalette.DarkMetal);
+        ctx.Solid("Bollard", foot + new Vector3(0f, 0.45f, 0f), new Vector3(0.32f, 0.9f, 0.32f));
+    }
 
     public static void Cone(TownContext ctx, Vector3 foot)
     {

@@ -104,6 +104,14 @@ internal sealed class TownContext
         return obj;
     }
 
+    /// <summary>A sphere only the cameras meet, for what a bus passes under but a camera must not enter.</summary>
+    public void CameraBlock(string name, Vector3 center, float radius)
+    {
+        var obj = new SceneObject(name, solids) { IsStatic = true, Layer = GameLayers.CameraOnly };
+        obj.Transform.Position = center;
+        obj.AddComponent<SphereCollider>(c => c.Radius = radius);
+    }
+
     private static float Top(MeshPart part) => part.Mesh.Bounds.Transformed(part.Transform).Max.Y;
 
     private static int Tier(float largestSide)
