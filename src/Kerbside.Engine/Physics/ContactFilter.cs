@@ -14,9 +14,12 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter, INa
     public const float ContactOffset = 0.01f;
 
     // ...and a begun one lasts while the gap stays below this: speculative contacts can hold a
-    // landing body a hair above the ground for a step, and a bus rocked on its springs against a
-    // wall by gas and reverse swings a few centimetres off it; neither is leave-and-hit-again.
+    // landing body a hair above the ground for a step, which must not read as leave-and-land.
     public const float BreakOffset = 0.1f;
+
+    // Shapes this far apart have left each other. A bus rocked against a wall by gas and reverse in
+    // turn swings off it by a hand's breadth and back without ever having left it.
+    public const float LeaveDistance = 0.3f;
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

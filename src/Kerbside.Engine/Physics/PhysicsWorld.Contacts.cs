@@ -313,13 +313,13 @@ internal sealed partial class PhysicsWorld
             JVector.Dot((p1 + c.RelativePosition1) - (p2 + c.RelativePosition2), c.Normal) >= -ContactFilter.BreakOffset;
     }
 
-    /// <summary>Whether the pair's shapes overlap or lie within the break distance of each other.</summary>
+    /// <summary>Whether the pair's shapes overlap or lie closer than the distance at which they have left each other.</summary>
     private static bool WithinBreak(ContactPair pair)
     {
         if (pair.A.shape is not { RigidBody: { } ba } a || pair.B.shape is not { RigidBody: { } bb } b) return false;
         // Distance answers false for shapes that overlap.
         if (!NarrowPhase.Distance(a, b, ba.Orientation, bb.Orientation, ba.Position, bb.Position, out _, out _, out _, out float gap)) return true;
-        return gap <= ContactFilter.BreakOffset;
+        return gap <= ContactFilter.LeaveDistance;
     }
 
     private Vector3 ImpulseOnA(ContactPair pair)

@@ -9,6 +9,7 @@ public class PressedContactTests
     [InlineData(30, 10)]
     [InlineData(60, 5)]
     [InlineData(40, 8)]
+    [InlineData(36, 18)]
     public void ABusRockedAgainstAWallByGasAndReverseTouchesItOnce(int gasSteps, int reverseSteps)
     {
         using var host = new HeadlessHost();

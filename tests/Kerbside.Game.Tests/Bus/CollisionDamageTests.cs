@@ -48,19 +48,20 @@ public class CollisionDamageTests
         Assert.Equal(["Shelter"], hits.Names);
         Assert.Equal(90f, manager.healthPoint);
 
-        // Ten seconds of gas and reverse in turn: the bus rocks on its springs against the wall.
+        // Over ten seconds of gas for 0.6 s and reverse for 0.3 s in turn, the bus rocks on its springs
+        // against the wall and a hand's breadth off it.
         float fastest = 0f;
         for (int cycle = 0; cycle < 15; cycle++)
         {
             keys.Press(Key.W);
-            for (int i = 0; i < 30; i++, h.Step()) fastest = MathF.Max(fastest, MathF.Abs(driver.Speed));
+            for (int i = 0; i < 36; i++, h.Step()) fastest = MathF.Max(fastest, MathF.Abs(driver.Speed));
             keys.Release(Key.W);
             keys.Press(Key.S);
-            for (int i = 0; i < 10; i++, h.Step()) fastest = MathF.Max(fastest, MathF.Abs(driver.Speed));
+            for (int i = 0; i < 18; i++, h.Step()) fastest = MathF.Max(fastest, MathF.Abs(driver.Speed));
             keys.Release(Key.S);
         }
 
-        Assert.InRange(fastest, 0f, 2f);
+        Assert.InRange(fastest, 0f, 3f);
         Assert.Equal(["Shelter"], hits.Names);
         Assert.Equal(90f, manager.healthPoint);
         Assert.True(h.Game.MissionActive);
