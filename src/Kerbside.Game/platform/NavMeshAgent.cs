@@ -67,6 +67,19 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>How often the agent looks for vehicles, seconds.</summary>
     public float vehicleCheckEvery = 0.1f;
 
+    /// <summary>
+    /// Layers of vehicles that, standing still beside a crossing (not over the walkway itself), stop
+    /// holding the agent after <see cref="standingPatience"/>: a car jammed at a junction would hold it
+    /// for good. A vehicle whose driver may move off any moment is left out.
+    /// </summary>
+    public int patientLayers;
+
+    /// <summary>How long the agent waits at a kerb before walking past a standing vehicle of <see cref="patientLayers"/>, seconds.</summary>
+    public float standingPatience = 8f;
+
+    /// <summary>Below this speed a vehicle counts as standing, units a second.</summary>
+    public float standingSpeed = 0.3f;
+
     /// <summary>True while the agent waits for a vehicle to clear its way.</summary>
     public bool IsGivingWay => givingWay;
 
@@ -77,6 +90,7 @@ public sealed class NavMeshAgent : Behaviour
     [NotCopied] private readonly Collider[] seen = new Collider[8];
     [NotCopied] private float nextVehicleCheck;
     [NotCopied] private bool givingWay;
+    [NotCopied] private float givingWaySince;
 
     // Path length from each corner to the end.
     [NotCopied] private readonly List<float> toEnd = new();
@@ -222,13 +236,29 @@ public sealed class NavMeshAgent : Behaviour
         if ((vehicleLayers | blockingLayers) != 0 && Time.GameTime >= nextVehicleCheck)
         {
             nextVehicleCheck = Time.GameTime + vehicleCheckEvery;
+            bool was = givingWay;
             givingWay = MustGiveWay(position, along, t);
+            if (givingWay && !was) givingWaySince = Time.GameTime;
         }
         if (givingWay)
         {
             currentSpeed = 0f;
             velocity = Vector3.Zero;
             if (blockingLayers != 0) StepBack(position, along, t, dt);
+            // Several waiting at one kerb stand side by side, not inside each other; never pushed on toward
+            // the road, nor nearer a bus.
+            var here = Transform.Position;
+            var push = WalkGraph.Flat(Separate(here) - here);
+            push -= along * MathF.Max(0f, Vector3.Dot(push, along));
+            var apart = KeepOnWalkway(here + push);
+            apart.Y = here.Y;
+            var clear = apart + Vector3.UnitY;
+            if (WalkGraph.Flat(apart - here).LengthSquared() > 1e-10f &&
+                (blockingLayers == 0 || Physics.OverlapSphereNonAlloc(clear, radius + keepClear, seen, blockingLayers) == 0))
+            {
+                Transform.Position = apart;
+                flatPosition = WalkGraph.Flat(apart);
+            }
             return;
         }
         var right = new Vector3(along.Z, 0f, -along.X);
@@ -271,7 +301,9 @@ public sealed class NavMeshAgent : Behaviour
         velocity = moved / dt;
         Transform.Position = next;
         flatPosition = WalkGraph.Flat(next);
-        if (moved.LengthSquared() > 1e-8f) heading = Vector3.Normalize(moved);
+        // Pushed back by someone is not walking back: a heading turned round would make two people
+        // nose to nose on a narrow walk each take the other for someone walking ahead, and both wait.
+        if (moved.LengthSquared() > 1e-8f && Vector3.Dot(moved, along) > 0f) heading = Vector3.Normalize(moved);
         Face(dt);
 
         if (segment == last - 1 && remainingDistance <= MathF.Max(stoppingDistance, 0.02f) + 1e-3f)
@@ -341,9 +373,12 @@ public sealed class NavMeshAgent : Behaviour
             var q = Vector3.Lerp(a, b, WalkGraph.ClosestT(a, b, near));
             var off = WalkGraph.Flat(q - near);
             float distance = off.Length();
-            // On the crossing or at its edge: wait, whether it moves or stands.
-            if (distance < halfWidth + 1.5f) return true;
             var v = c.AttachedRigidbody?.Velocity ?? Vector3.Zero;
+            // On the crossing or at its edge: wait, whether it moves or stands; but once the wait has
+            // gone on, one that stands clear of the walkway is walked past.
+            bool standingAside = (patientLayers & (1 << c.SceneObject.Layer)) != 0 && distance >= halfWidth + radius && WalkGraph.Flat(v).Length() < standingSpeed &&
+                                 givingWay && Time.GameTime - givingWaySince > standingPatience;
+            if (distance < halfWidth + 1.5f && !standingAside) return true;
             float closing = Vector3.Dot(WalkGraph.Flat(v), off) / MathF.Max(distance, 1e-3f);
             if (closing > 0.5f) return true;
         }

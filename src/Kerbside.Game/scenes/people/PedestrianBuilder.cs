@@ -66,6 +66,7 @@ public static class PedestrianBuilder
                 a.Graph = graph;
                 a.vehicleLayers = (1 << GameLayers.BusHull) | (1 << GameLayers.TrafficCar);
                 a.blockingLayers = 1 << GameLayers.BusHull;
+                a.patientLayers = 1 << GameLayers.TrafficCar;
             });
             walker.AddComponent<AIBehave>(b =>
             {
