@@ -10,6 +10,9 @@ namespace Kerbside.Game;
 /// </summary>
 public static class PlayScene
 {
+    /// <summary>Where the shared generator starts when the town's cars and walkers are made.</summary>
+    public const int TownLifeSeed = 1;
+
     public static IEnumerable<float> Build(Scene scene) => Build(scene, BusCatalog.All);
 
     public static IEnumerable<float> Build(Scene scene, IReadOnlyList<BusDesign> designs)
@@ -60,6 +63,9 @@ public static class PlayScene
         var routes = LevelBuilder.Build(town, missions, null);
         yield return 0.7f;
 
+        // The town's life draws from the shared generator from here on (the cars' wander as they
+        // wake, their turns, the walkers): seeded, every drive through the town can be played again.
+        Rng.Seed(TownLifeSeed);
         PeopleBuilder.Build(town);
         // The wanderers start first: their seeding of the shared generator also sets the walkers' paces.
         PigeonBuilder.Build(town);
