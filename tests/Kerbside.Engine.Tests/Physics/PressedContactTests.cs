@@ -13,13 +13,7 @@ public class PressedContactTests
     public void ABusRockedAgainstAWallByGasAndReverseTouchesItOnce(int gasSteps, int reverseSteps)
     {
         using var host = new HeadlessHost();
-        PhysicsScene.Ground();
-        var wall = PhysicsScene.StaticBox("wall", new Vector3(0f, 2f, 10f), new Vector3(20f, 4f, 1f));
-        wall.Tag = "Wall";
-        var bus = PhysicsScene.Bus(new Vector3(0f, PhysicsScene.RestHeight, 0f));
-        var probe = bus.Body.SceneObject.AddComponent<ContactProbe>();
-        bus.Drive(6000f);
-        host.RunSeconds(4);
+        var (bus, probe) = DriveIntoWall(host);
         for (int cycle = 0; cycle < 15; cycle++)
         {
             bus.Drive(6000f);
@@ -35,10 +29,9 @@ public class PressedContactTests
         Assert.InRange(bus.Transform.Position.Z, 9.5f - 6f - 0.15f, 9.5f - 6f);
     }
 
-    [Fact]
-    public void BackingAwayFromTheWallEndsTheCollisionAndComingBackBeginsANewOne()
+    // A bus driven for 4 s into a wall 10 m ahead, and a probe of its collisions.
+    private static (PhysicsScene.Vehicle Bus, ContactProbe Probe) DriveIntoWall(HeadlessHost host)
     {
-        using var host = new HeadlessHost();
         PhysicsScene.Ground();
         var wall = PhysicsScene.StaticBox("wall", new Vector3(0f, 2f, 10f), new Vector3(20f, 4f, 1f));
         wall.Tag = "Wall";
@@ -46,6 +39,14 @@ public class PressedContactTests
         var probe = bus.Body.SceneObject.AddComponent<ContactProbe>();
         bus.Drive(6000f);
         host.RunSeconds(4);
+        return (bus, probe);
+    }
+
+    [Fact]
+    public void BackingAwayFromTheWallEndsTheCollisionAndComingBackBeginsANewOne()
+    {
+        using var host = new HeadlessHost();
+        var (bus, probe) = DriveIntoWall(host);
         bus.Drive(-6000f);
         host.RunSeconds(1.5);
         Assert.True(bus.Transform.Position.Z < 9.5f - 6f - 0.5f, "backed off half a metre");
