@@ -142,7 +142,7 @@ internal sealed class WorldRenderer : IDisposable
             case CameraClearFlags.Skybox:
                 // Where the world leaves the background showing: drawn after the opaque world.
                 // A target not cleared to the fog colour gets it now, the sky over it later.
-                if (!(first && clearedTo == settings.FogColor)) Raylib.DrawRectangle(x, top, w, h, ToRl(settings.Fog ? settings.FogColor : settings.SkyHorizonColor));
+                if (!(first && settings.Fog && clearedTo == settings.FogColor)) Raylib.DrawRectangle(x, top, w, h, ToRl(settings.Fog ? settings.FogColor : settings.SkyHorizonColor));
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.DrawRectangle(x, top, w, h, ToRl(camera.BackgroundColor));
