@@ -159,6 +159,7 @@ public sealed class DesktopHost : Host
         {
             worldFault = e;
         }
+        Runtime.Phases.Mark(FramePhase.World);
         painter.BeginPass();
         try
         {

@@ -80,13 +80,13 @@ internal static class PlayBench
         var keys = new bool[RawInput.KeyCount];
         var route = new PlayRoute(frames, standIns, (key, down) => keys[(int)key] = down);
         var stats = route.Views.Select(v => new FrameStats(v.Name, frames)).ToArray();
-        var startup = new FrameStats("start-up", PlayRoute.StartupFrames);
-        var startupWatch = new StartupWatch();
+        var watches = Watches();
         double buildMs = 0;
         using (var host = new DesktopHost(new HostOptions { DataDirectory = dir, PrintLog = false },
                    new DesktopHostOptions { Width = width, Height = height, VSync = false, CacheHud = cacheHud, CheckHud = checkHud }))
         {
             PlayRoute.Prepare(host.Runtime, scale);
+            host.Runtime.Phases.Enabled = true;
             host.InputScript = raw =>
             {
                 for (int k = 0; k < keys.Length; k++) if (keys[k]) raw.Keys[k] = true;
@@ -105,8 +105,7 @@ internal static class PlayBench
                 double ms = now - last;
                 last = now;
                 if (frame == 0) buildMs = ms;
-                else if (frame < PlayRoute.StartupFrames) startup.Add(ms, h.LastDrawCalls, h.LastTriangles);
-                startupWatch.Frame(frame, ms, frame > 0 && frame < PlayRoute.StartupFrames);
+                Watch(watches, route, frame, ms, h.Runtime.Phases);
                 int view = route.MeasuredView(frame);
                 if (view >= 0)
                 {
@@ -130,6 +129,8 @@ internal static class PlayBench
                         process.Refresh();
                         s.CpuMs = (process.TotalProcessorTime - cpuAt).TotalMilliseconds;
                         h.WriteScreenshot(Path.Combine(shots, $"{s.View.Replace(' ', '-')}.png"));
+                        // The screenshot's read-back is the bench's, not the next frame's.
+                        last = clock.Elapsed.TotalMilliseconds;
                     }
                 }
                 if (frame + 1 >= route.TotalFrames)
@@ -148,7 +149,7 @@ internal static class PlayBench
         Console.WriteLine();
         Console.WriteLine($"window {width}x{height} on display {displayName} (frame to frame, drawing included; HUD px: share of the screen painted again a frame)");
         PrintTable(stats, withDraws: true);
-        Console.WriteLine($"  start-up: first frame {buildMs:0} ms (the scene's build); slowest of the next {PlayRoute.StartupFrames - 1} frames {startup.MaxMs:0.0} ms {startupWatch}");
+        PrintHitches(buildMs, watches);
         Console.WriteLine($"  screenshots: {shots}");
     }
 
@@ -163,9 +164,9 @@ internal static class PlayBench
                 else host.Script.Release(key);
             });
             var stats = route.Views.Select(v => new FrameStats(v.Name, frames)).ToArray();
-            var startup = new FrameStats("start-up", PlayRoute.StartupFrames);
-            var startupWatch = new StartupWatch();
+            var watches = Watches();
             PlayRoute.Prepare(host.Runtime, 100);
+            host.Runtime.Phases.Enabled = true;
             double buildMs = 0;
             long bytesAt = 0;
             for (int frame = 0; frame < route.TotalFrames; frame++)
@@ -176,8 +177,7 @@ internal static class PlayBench
                 host.Step();
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 if (frame == 0) buildMs = ms;
-                else if (frame < PlayRoute.StartupFrames) startup.Add(ms, 0, 0);
-                startupWatch.Frame(frame, ms, frame > 0 && frame < PlayRoute.StartupFrames);
+                Watch(watches, route, frame, ms, host.Runtime.Phases);
                 if (view >= 0)
                 {
                     stats[view].Add(ms, 0, 0);
@@ -190,9 +190,27 @@ internal static class PlayBench
             Console.WriteLine();
             Console.WriteLine("headless, same route (simulation, scripts, HUD and GUI; no drawing)");
             PrintTable(stats, withDraws: false);
-            Console.WriteLine($"  start-up: first frame {buildMs:0} ms (the scene's build); slowest of the next {PlayRoute.StartupFrames - 1} frames {startup.MaxMs:0.0} ms {startupWatch}");
+            PrintHitches(buildMs, watches);
         }
         Cleanup(dir);
+    }
+
+    // Start-up, the camera switches, then each level start at the end of the route.
+    private static StartupWatch[] Watches() =>
+        [new("start-up"), new("camera switches"), .. PlayRoute.LevelStarts.Select(s => new StartupWatch("level start (" + s.Name + ")"))];
+
+    private static void Watch(StartupWatch[] watches, PlayRoute route, int frame, double ms, FramePhases phases)
+    {
+        watches[0].Frame(frame, ms, frame > 0 && frame < PlayRoute.StartupFrames, phases);
+        watches[1].Frame(frame, ms, route.SwitchesCamera(frame), phases);
+        int start = route.LevelStartOf(frame);
+        for (int i = 0; i < PlayRoute.LevelStarts.Length; i++) watches[2 + i].Frame(frame, ms, start == i, phases);
+    }
+
+    private static void PrintHitches(double buildMs, StartupWatch[] watches)
+    {
+        Console.WriteLine($"  first frame {buildMs:0} ms (the scene's build); then, phases in ms:");
+        foreach (var w in watches) Console.WriteLine($"  {w}");
     }
 
     // "cpu ms" is the processor time of every thread of the process per frame (the renderer's

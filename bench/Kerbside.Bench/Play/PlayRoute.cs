@@ -13,6 +13,9 @@ internal sealed class PlayRoute
 {
     public const int StartupFrames = 120;
     public const int SettleFrames = 45;
+
+    /// <summary>Frames watched after each level start at the end of the route.</summary>
+    public const int LevelStartFrames = 90;
     private const float CrawlKmh = 18f;
 
     // The long street: the road along Z on the town's third line, its right lane, looking down its whole length.
@@ -44,7 +47,26 @@ internal sealed class PlayRoute
     public int MeasuredFrames { get; }
     public bool UseStandIns { get; }
     public PlayView[] Views { get; }
-    public int TotalFrames => StartupFrames + Views.Length * (SettleFrames + MeasuredFrames);
+    public int TotalFrames => ViewsEnd + LevelStarts.Length * LevelStartFrames;
+
+    /// <summary>After the views: the level started again as the failure panels' Retry does, then the next level.</summary>
+    public static readonly (string Name, Action<MissionManager> Start)[] LevelStarts =
+    [
+        ("Retry", static game => game.Retry()),
+        ("next level", static game => game.NextLevel()),
+    ];
+
+    private int ViewsEnd => StartupFrames + Views.Length * (SettleFrames + MeasuredFrames);
+
+    /// <summary>Whether a frame settles a view just switched to (the camera change).</summary>
+    public bool SwitchesCamera(int frame)
+    {
+        int f = frame - StartupFrames;
+        return f >= 0 && frame < ViewsEnd && f % (SettleFrames + MeasuredFrames) < SettleFrames;
+    }
+
+    /// <summary>The level start a frame follows, or -1.</summary>
+    public int LevelStartOf(int frame) => frame < ViewsEnd || frame >= TotalFrames ? -1 : (frame - ViewsEnd) / LevelStartFrames;
 
     /// <summary>Progress the player would have chosen: level 1 of the route mode, and the 3D resolution option.</summary>
     public static void Prepare(Runtime runtime, int worldScale)
@@ -85,6 +107,11 @@ internal sealed class PlayRoute
         int f = next - StartupFrames;
         int span = SettleFrames + MeasuredFrames;
         if (f >= 0 && f % span == 0 && f / span < Views.Length) Begin(Views[f / span]);
+        if (next >= ViewsEnd && (next - ViewsEnd) % LevelStartFrames == 0 && LevelStartOf(next) is >= 0 and var start)
+        {
+            LeaveOrbit();
+            if (MissionManager.instance is { } game) LevelStarts[start].Start(game);
+        }
         if (sponsor is { Showing: true }) sponsor.Close();
         Drive();
     }

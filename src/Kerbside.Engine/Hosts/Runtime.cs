@@ -51,6 +51,9 @@ public sealed class Runtime
     public bool QuitRequested { get; private set; }
     public bool LogEnabled { get; set; } = true;
     public IReadOnlyList<CaughtException> Exceptions => exceptions;
+
+    /// <summary>The last frame's time by phase, when switched on (benchmarks).</summary>
+    public FramePhases Phases { get; } = new();
     public int ObjectCount => objects.Count - deadObjects;
 
     internal Clock Clock { get; }
@@ -77,28 +80,37 @@ public sealed class Runtime
     public void RunFrame(RawInput raw, double realDeltaSeconds)
     {
         current = this;
+        Phases.BeginFrame();
         Input.BeginFrame(raw);
         Clock.Advance(realDeltaSeconds);
 
         if (Lifecycle.HasPendingStarts) Lifecycle.RunStarts();
+        Phases.Mark(FramePhase.Starts);
         while (Clock.BeginFixedStep())
         {
             Lifecycle.Run(Lifecycle.FixedUpdates, CallbackKind.FixedUpdate);
             Physics.Step(Clock.FixedDelta);
         }
         Clock.EndFixedStep();
+        Phases.Mark(FramePhase.FixedSteps);
 
         UiSystem.Of(this).ProcessPointers();
         Lifecycle.RunStarts();
+        Phases.Mark(FramePhase.Starts);
         Lifecycle.Run(Lifecycle.Updates, CallbackKind.Update);
         Invokes.RunDue();
         Coroutines.ResumeDue();
+        Phases.Mark(FramePhase.Update);
         Lifecycle.Run(Lifecycle.LateUpdates, CallbackKind.LateUpdate);
+        Phases.Mark(FramePhase.LateUpdate);
         Scenes.Step();
+        Phases.Mark(FramePhase.SceneSwap);
 
         try
         {
+            // The hosts mark the world and the HUD themselves; a host that draws nothing counts as HUD.
             Host.Render();
+            Phases.Mark(FramePhase.Hud);
         }
         catch (Exception e)
         {
@@ -113,6 +125,7 @@ public sealed class Runtime
             deadObjects = 0;
         }
         Store.FlushIfDirty();
+        Phases.Mark(FramePhase.EndOfFrame);
     }
 
     /// <summary>

@@ -31,10 +31,13 @@ public class FrameLoopAllocationTests
         }
     }
 
-    [Fact]
-    public void SteadyFramesAllocateNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SteadyFramesAllocateNothing(bool timePhases)
     {
         using var host = new HeadlessHost();
+        host.Runtime.Phases.Enabled = timePhases;
         var busy = new List<Busy>();
         for (int i = 0; i < 500; i++) busy.Add(new SceneObject("busy" + i).AddComponent<Busy>());
         host.Step(120);
