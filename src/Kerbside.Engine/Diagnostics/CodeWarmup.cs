@@ -38,8 +38,10 @@ public static class CodeWarmup
         int running = Threads;
         for (int i = 0; i < Threads; i++)
         {
+            bool first = i == 0;
             var thread = new Thread(() =>
             {
+                if (first) WarmPhysics();
                 while (types.TryDequeue(out var type)) Compile(type);
                 if (Interlocked.Decrement(ref running) == 0) Finished.Set();
             })
@@ -54,6 +56,19 @@ public static class CodeWarmup
 
     /// <summary>Waits up to the timeout for a running warm-up; true when it is done.</summary>
     public static bool Wait(TimeSpan timeout) => Finished.Wait(timeout);
+
+    private static void WarmPhysics()
+    {
+        try
+        {
+            PhysicsWarmup.Run();
+        }
+        catch (Exception e)
+        {
+            // A warm-up only saves time later: whatever went wrong, the game's own first step compiles what it needs.
+            Console.Error.WriteLine($"kerbside: physics warm-up skipped: {e.Message}");
+        }
+    }
 
     private static List<Assembly> OwnAssemblies(Assembly program)
     {

@@ -17,6 +17,9 @@ internal sealed class Clock
     public int CaptureFrameRate { get; set; }
     public bool InFixedStep { get; private set; }
 
+    // The frame after a scene swap: the time the swap took is not game time to catch up.
+    private bool nominalNext;
+
     public float TimeScale
     {
         get => timeScale;
@@ -28,13 +31,20 @@ internal sealed class Clock
         FrameCount++;
         if (!double.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
         Realtime += realDelta;
-        double d = CaptureFrameRate > 0 ? 1.0 / CaptureFrameRate : Math.Min(realDelta, MaximumDelta);
+        double d = CaptureFrameRate > 0 ? 1.0 / CaptureFrameRate : Math.Min(realDelta, nominalNext ? FixedDelta : MaximumDelta);
+        nominalNext = false;
         UnscaledDelta = (float)d;
         UnscaledTime += d;
         double scaled = d * timeScale;
         Delta = (float)scaled;
         Time += scaled;
     }
+
+    /// <summary>
+    /// The next frame advances by at most one fixed step, however long this one took: a scene
+    /// swapped behind the loading screen starts without a burst of catch-up physics steps.
+    /// </summary>
+    public void SkipCatchUp() => nominalNext = true;
 
     /// <summary>True while another fixed step fits into the game time of this frame.</summary>
     public bool BeginFixedStep()

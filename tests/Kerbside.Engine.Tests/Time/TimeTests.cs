@@ -92,6 +92,32 @@ public class TimeTests
     }
 
     [Fact]
+    public void TheFrameAfterASceneSwapDoesNotCatchUpTheTimeTheSwapTook()
+    {
+        // Slow frames, as a window has while a scene is swapped in behind the loading screen.
+        using var host = new HeadlessHost { FrameDelta = 0.25 };
+        Probe? probe = null;
+        SceneManager.Register("Street", _ => Build());
+        SceneManager.LoadScene("Street");
+        host.Step();
+        double swappedAt = Time.GameTime;
+
+        host.Step();
+        Assert.Equal(1, probe!.FixedUpdates);
+        Assert.Equal(0.02, Time.GameTime - swappedAt, 5);
+
+        // Only that frame: slow frames after it catch up as before.
+        host.Step();
+        Assert.InRange(probe.FixedUpdates, 13, 14);
+
+        IEnumerable<float> Build()
+        {
+            probe = new SceneObject("p").AddComponent<Probe>();
+            yield return 1f;
+        }
+    }
+
+    [Fact]
     public void RepeatingCallsAndCancelAndIsInvoking()
     {
         using var host = new HeadlessHost();
