@@ -67,6 +67,8 @@ public sealed class DesktopHost : Host
         AudioDevice = audio;
     }
 
+    protected internal override bool RunsOnRealTime => true;
+
     public override int ScreenWidth => screenWidth;
     public override int ScreenHeight => screenHeight;
 

@@ -17,6 +17,9 @@ public abstract class Host : IDisposable
 
     public Runtime Runtime { get; }
     public HostOptions Options { get; }
+
+    /// <summary>Whether frames take real time (a window) rather than the scripted time of a test.</summary>
+    protected internal virtual bool RunsOnRealTime => false;
     public abstract int ScreenWidth { get; }
     public abstract int ScreenHeight { get; }
 

@@ -143,7 +143,8 @@ internal sealed class SceneDirector
         // caches and the compiling of it all stay behind the loading screen instead of stalling the
         // scene's first frame.
         runtime.Lifecycle.RunStarts();
-        runtime.Clock.SkipCatchUp();
+        // Scripted frames keep the time they were given; a window's swap frame took real time nobody played.
+        if (runtime.Host.RunsOnRealTime) runtime.Clock.SkipCatchUp();
         op.Progress = 1f;
         op.IsDone = true;
         runtime.LogLine(LogLevel.Info, $"Scene '{op.Scene.Name}' loaded.", quiet: true);

@@ -94,26 +94,27 @@ public class TimeTests
     [Fact]
     public void TheFrameAfterASceneSwapDoesNotCatchUpTheTimeTheSwapTook()
     {
-        // Slow frames, as a window has while a scene is swapped in behind the loading screen.
-        using var host = new HeadlessHost { FrameDelta = 0.25 };
-        Probe? probe = null;
-        SceneManager.Register("Street", _ => Build());
-        SceneManager.LoadScene("Street");
-        host.Step();
-        double swappedAt = Time.GameTime;
+        // A window's frames while a scene is swapped in behind the loading screen: slow ones.
+        var clock = new Clock();
+        clock.Advance(0.25);
+        int steps = FixedSteps(clock);
+        Assert.Equal(12, steps);
 
-        host.Step();
-        Assert.Equal(1, probe!.FixedUpdates);
-        Assert.Equal(0.02, Time.GameTime - swappedAt, 5);
+        clock.SkipCatchUp();
+        clock.Advance(0.25);
+        Assert.Equal(0.02f, clock.Delta, 5);
+        Assert.Equal(1, FixedSteps(clock));
 
         // Only that frame: slow frames after it catch up as before.
-        host.Step();
-        Assert.InRange(probe.FixedUpdates, 13, 14);
+        clock.Advance(0.25);
+        Assert.InRange(FixedSteps(clock), 12, 13);
 
-        IEnumerable<float> Build()
+        static int FixedSteps(Clock clock)
         {
-            probe = new SceneObject("p").AddComponent<Probe>();
-            yield return 1f;
+            int n = 0;
+            while (clock.BeginFixedStep()) n++;
+            clock.EndFixedStep();
+            return n;
         }
     }
 
