@@ -5,6 +5,9 @@ namespace Kerbside.Game;
 /// <summary>The game's physics layers and which of them ignore each other.</summary>
 public static class GameLayers
 {
+    /// <summary>The town's solids: ground, kerbs, buildings, furniture.</summary>
+    public const int Default = 0;
+
     /// <summary>Spawner and clean-up zones.</summary>
     public const int Zones = 8;
 
@@ -26,8 +29,14 @@ public static class GameLayers
     /// <summary>Tree crowns: only the cameras' casts meet them, nothing collides with them.</summary>
     public const int CameraOnly = 14;
 
+    /// <summary>
+    /// The tyres of traffic cars, low under a body that rides over the kerb: they meet the town's
+    /// ground-level solids (the kerbs) and nothing else, so no car is shoved onto the pavement.
+    /// </summary>
+    public const int TrafficTyre = 15;
+
     /// <summary>What keeps a view's camera out: the town and its furniture, not the cars or the people passing by.</summary>
-    public const int CameraBlockers = ~((1 << 2) | (1 << Zones) | (1 << TrafficCar) | (1 << TrafficSensor) | (1 << TrafficBrake));
+    public const int CameraBlockers = ~((1 << 2) | (1 << Zones) | (1 << TrafficCar) | (1 << TrafficSensor) | (1 << TrafficBrake) | (1 << TrafficTyre));
 
     /// <summary>What a car's turn zones count: other cars and the bus, nothing of the town or the levels.</summary>
     public const int TrafficSensorSees = (1 << TrafficCar) | (1 << BusHull) | (1 << BusSensor);
@@ -41,6 +50,7 @@ public static class GameLayers
             Physics.IgnoreLayerCollision(TrafficSensor, layer, (TrafficSensorSees & (1 << layer)) == 0);
             Physics.IgnoreLayerCollision(TrafficBrake, layer, layer != TrafficCar);
             Physics.IgnoreLayerCollision(CameraOnly, layer, true);
+            Physics.IgnoreLayerCollision(TrafficTyre, layer, layer != Default);
         }
     }
 }

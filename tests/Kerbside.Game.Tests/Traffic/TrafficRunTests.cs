@@ -21,11 +21,9 @@ public class TrafficRunTests(ITestOutputHelper output)
         var cars = TrafficProbe.Cars();
         var road = new RoadSurface(TrafficProbe.Lanes);
         Assert.Equal(TrafficBuilder.CarCount, cars.Count);
-        // A car's centre may pass the kerb by half the car's width, so that its side at most reaches the
-        // kerb line, and by half a metre more for the rare car pushed aside in a jam (the drivers back
-        // up and swerve from what their zones see): such centres have come up to 1.25 m beyond the kerb.
-        const float Swerve = 0.5f;
-        var halfWidth = cars.Select(c => (c.GetComponent<BoxCollider>()!.Size.X * 0.5f) + Swerve).ToArray();
+        // A car's centre may pass the kerb by half the car's width at most, so that its side at most
+        // reaches the kerb line: its tyres meet the kerb, its body may hang over it.
+        var halfWidth = cars.Select(c => c.GetComponent<BoxCollider>()!.Size.X * 0.5f).ToArray();
         float worstCentre = 0f, worstSide = 0f;
 
         var lastPosition = cars.Select(c => c.Transform.Position).ToArray();

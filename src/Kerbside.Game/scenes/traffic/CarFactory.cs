@@ -14,8 +14,24 @@ public sealed class CarFactory
 {
     public const float Mass = 1300f;
 
-    /// <summary>The body's underside: above kerbs, so a car that strays brushes nothing low.</summary>
+    /// <summary>The body's underside: above kerbs, so it hangs over one as a real car's does.</summary>
     public const float BodyClearance = 0.35f;
+
+    /// <summary>
+    /// What meets the kerb: a low box round the four tyres, its sides square to the kerb's face. Its
+    /// underside clears the road; its top stands well above the kerb, so it meets the kerb's face
+    /// and never lies on its top: a car held at road height cannot be lifted, and a push up from
+    /// below would come out as a shove sideways.
+    /// </summary>
+    public const float TyresBottom = 0.04f;
+    public const float TyresTop = 0.3f;
+
+    /// <summary>From the body's side to the middle of a wheel, and the tyres' width.</summary>
+    private const float WheelInset = 0.16f;
+    private const float TyreWidth = 0.24f;
+
+    // A tyre scrubs along a kerb rather than gripping it.
+    private static readonly PhysicsMaterial TyreSide = new(friction: 0.1f);
 
     private readonly Dictionary<(CarModel, Color), Mesh> Bodies = new();
     private readonly Dictionary<float, Mesh> WheelMeshes = new();
@@ -56,7 +72,7 @@ public sealed class CarFactory
 
         var front = new Transform[2];
         var rear = new Transform[2];
-        float x = (model.Width * 0.5f) - 0.16f;
+        float x = (model.Width * 0.5f) - WheelInset;
         float z = model.WheelBase * 0.5f;
         for (int side = 0; side < 2; side++)
         {
@@ -64,6 +80,8 @@ public sealed class CarFactory
             front[side] = Wheel(root.Transform, model, "Wheel Front " + side, new Vector3(sx, model.WheelRadius, z));
             rear[side] = Wheel(root.Transform, model, "Wheel Rear " + side, new Vector3(sx, model.WheelRadius, -z));
         }
+
+        Tyres(root.Transform, model);
 
         root.AddComponent<TrafficCarPhysics>(p =>
         {
@@ -85,6 +103,22 @@ public sealed class CarFactory
             v.viewMinHeight = model.Height + 1f;
         });
         return root;
+    }
+
+    /// <summary>
+    /// The body rides over a kerb; its wheels do not. Pushed or backed against the kerb, a car
+    /// stops there or scrubs along it, as a real one does at traffic speeds.
+    /// </summary>
+    private static void Tyres(Transform root, CarModel model)
+    {
+        var tyres = new SceneNode("Tyres", root) { Layer = GameLayers.TrafficTyre };
+        tyres.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(0f, (TyresBottom + TyresTop) * 0.5f, 0f);
+            float track = model.Width - (2f * WheelInset) + TyreWidth;
+            c.Size = new Vector3(track, TyresTop - TyresBottom, model.WheelBase + (2f * model.WheelRadius));
+            c.Material = TyreSide;
+        });
     }
 
     private Transform Wheel(Transform root, CarModel model, string name, Vector3 position)
@@ -114,7 +148,7 @@ public sealed class CarFactory
         if (WheelMeshes.TryGetValue(radius, out var mesh)) return mesh;
         var m = new ModelBuilder();
         var axis = Quat.Euler(0f, 0f, 90f);
-        m.Cylinder(Vector3.Zero, radius, 0.24f, axis, Color.FromHex("#1B1B1B"));
+        m.Cylinder(Vector3.Zero, radius, TyreWidth, axis, Color.FromHex("#1B1B1B"));
         m.Cylinder(Vector3.Zero, radius * 0.55f, 0.25f, axis, Color.FromHex("#ADB5BD"));
         // A spoke shows the wheel turning.
         m.Box(Vector3.Zero, new Vector3(0.26f, radius * 0.95f, 0.07f), Color.FromHex("#6C757D"));
