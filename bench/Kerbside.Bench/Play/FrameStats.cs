@@ -1,9 +1,12 @@
+using Kerbside.Engine;
+
 namespace Kerbside.Bench.Play;
 
 /// <summary>Frame times and per-frame counts of one view, kept in arrays sized up front so recording allocates nothing.</summary>
 internal sealed class FrameStats(string view, int capacity)
 {
     private readonly double[] milliseconds = new double[capacity];
+    private readonly Split[] splits = new Split[capacity];
     private long draws, triangles;
 
     public string View { get; } = view;
@@ -19,9 +22,10 @@ internal sealed class FrameStats(string view, int capacity)
     /// <summary>Squares of the static world merged again while the view was measured (churn).</summary>
     public int Merges { get; set; }
 
-    public void Add(double ms, int drawCalls, int tris)
+    public void Add(double ms, int drawCalls, int tris, FramePhases? phases = null)
     {
         if (Frames == milliseconds.Length) return;
+        if (phases is not null) splits[Frames] = Split.Of(ms, phases);
         milliseconds[Frames++] = ms;
         draws += drawCalls;
         triangles += tris;
@@ -33,6 +37,43 @@ internal sealed class FrameStats(string view, int capacity)
     public double Draws => Frames == 0 ? 0 : (double)draws / Frames;
     public double Triangles => Frames == 0 ? 0 : (double)triangles / Frames;
     public double BytesPerFrame => Frames == 0 ? 0 : (double)Bytes / Frames;
+
+    /// <summary>
+    /// The main thread's frame in four parts, the median of each over the view's frames and the
+    /// mean over its slowest 2 %: what the frames that make the p99 spent their time on.
+    /// </summary>
+    public (Split Median, Split Slow) Splits()
+    {
+        if (Frames == 0) return default;
+        var all = splits.AsSpan(0, Frames).ToArray();
+        var median = new Split(MedianOf(all, p => p.Simulate), MedianOf(all, p => p.World), MedianOf(all, p => p.Hud), MedianOf(all, p => p.Show));
+        var slowest = Enumerable.Range(0, Frames).OrderByDescending(i => milliseconds[i]).Take(Math.Max(1, Frames / 50)).Select(i => all[i]).ToArray();
+        var slow = new Split(slowest.Average(p => p.Simulate), slowest.Average(p => p.World), slowest.Average(p => p.Hud), slowest.Average(p => p.Show));
+        return (median, slow);
+    }
+
+    private static double MedianOf(Split[] all, Func<Split, double> pick)
+    {
+        var values = all.Select(pick).ToArray();
+        Array.Sort(values);
+        return values[values.Length / 2];
+    }
+
+    /// <summary>
+    /// Simulation (starts, fixed steps, updates, scene swap), the world's draws handed to GL, the
+    /// HUD, and the rest of the frame to frame time: mostly showing the frame, where the main
+    /// thread waits for the renderer's threads to finish it.
+    /// </summary>
+    public readonly record struct Split(double Simulate, double World, double Hud, double Show)
+    {
+        public static Split Of(double ms, FramePhases p)
+        {
+            double simulate = p.Milliseconds(FramePhase.Starts) + p.Milliseconds(FramePhase.FixedSteps) + p.Milliseconds(FramePhase.Update) +
+                              p.Milliseconds(FramePhase.LateUpdate) + p.Milliseconds(FramePhase.SceneSwap);
+            double world = p.Milliseconds(FramePhase.World), hud = p.Milliseconds(FramePhase.Hud);
+            return new Split(simulate, world, hud, ms - simulate - world - hud);
+        }
+    }
 
     private double Percentile(double p)
     {

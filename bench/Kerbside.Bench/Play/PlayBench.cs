@@ -118,7 +118,7 @@ internal static class PlayBench
                         mergesAt = h.StaticRebuilds;
                         cpuAt = process.TotalProcessorTime;
                     }
-                    s.Add(ms, h.LastDrawCalls, h.LastTriangles);
+                    s.Add(ms, h.LastDrawCalls, h.LastTriangles, h.Runtime.Phases);
                     s.Scale = h.WorldScaleInUse;
                     if (route.LastOfView(frame))
                     {
@@ -149,6 +149,7 @@ internal static class PlayBench
         Console.WriteLine();
         Console.WriteLine($"window {width}x{height} on display {displayName} (frame to frame, drawing included; HUD px: share of the screen painted again a frame)");
         PrintTable(stats, withDraws: true);
+        PrintSplits(stats);
         PrintHitches(buildMs, watches);
         Console.WriteLine($"  screenshots: {shots}");
     }
@@ -229,6 +230,17 @@ internal static class PlayBench
         {
             Console.WriteLine($"  {"view",-10} {"med ms",7} {"p99 ms",7} {"max ms",7} {"B/frame",8}");
             foreach (var s in stats) Console.WriteLine($"  {s.View,-10} {s.MedianMs,7:0.00} {s.P99Ms,7:0.00} {s.MaxMs,7:0.00} {s.BytesPerFrame,8:0}");
+        }
+    }
+
+    private static void PrintSplits(FrameStats[] stats)
+    {
+        Console.WriteLine("  main thread, ms (show: the rest of the frame, mostly waiting for the renderer to finish it): median | slowest 2 %");
+        Console.WriteLine($"  {"view",-10} {"sim",5} {"world",5} {"hud",5} {"show",5} | {"sim",5} {"world",5} {"hud",5} {"show",5}");
+        foreach (var s in stats)
+        {
+            var (m, slow) = s.Splits();
+            Console.WriteLine($"  {s.View,-10} {m.Simulate,5:0.0} {m.World,5:0.0} {m.Hud,5:0.0} {m.Show,5:0.0} | {slow.Simulate,5:0.0} {slow.World,5:0.0} {slow.Hud,5:0.0} {slow.Show,5:0.0}");
         }
     }
 
