@@ -15,6 +15,10 @@ internal sealed class WorldRenderer : IDisposable
     // the next triangles: flushing every so many keeps both busy instead of taking turns.
     private const int FlushTriangles = 15_000;
 
+    // The renderer's threads sit idle from the end of the last frame until the first flush of
+    // this one: the first comes early so they start on the nearest of the town at once.
+    private const int FirstFlushTriangles = 3_000;
+
     // Every variant of the world shader: world space or not, textured or not, fogged or not.
     private readonly LitShader[] shaders = MakeShaders();
     private LitShader shader = null!;
@@ -193,16 +197,17 @@ internal sealed class WorldRenderer : IDisposable
                 order[visible++] = SortKey(distance, i);
             }
             Array.Sort(order, 0, visible);
-            int sinceFlush = 0;
+            int sinceFlush = 0, flushAt = FirstFlushTriangles;
             for (int k = 0; k < visible; k++)
             {
                 var chunk = chunks[(int)(order[k] & 0xFFFFFFFF)];
                 Select(worldSpace: true, chunk.Material, ReachesFog(chunk.Bounds, cameraPosition, fogStart));
                 DrawWith(chunk.Material, chunk.Gpu!, frame, chunk.Triangles);
                 sinceFlush += chunk.Triangles;
-                if (sinceFlush < FlushTriangles) continue;
+                if (sinceFlush < flushAt) continue;
                 GlNative.Flush();
                 sinceFlush = 0;
+                flushAt = FlushTriangles;
             }
 
             // The renderer's threads rasterise the town while this thread goes on with the rest.
@@ -259,7 +264,9 @@ internal sealed class WorldRenderer : IDisposable
             if (shadows.Upload())
             {
                 Rlgl.DisableDepthMask();
-                Select(worldSpace: true, textured: true, fogged: true);
+                // Shadows are drawn only near the camera (a quad reaches a little past its
+                // centre): fogged only if the fog begins that near.
+                Select(worldSpace: true, textured: true, fogged: fogStart < ShadowRange + 30f);
                 shader.SetMaterial(Vector4.One, Vector3.Zero, isUnlit: true, Vector2.One);
                 Rlgl.EnableTexture(textures.Get(shadows.Texture, repeat: false, frame).Id);
                 shadows.Mesh!.Draw();
@@ -277,12 +284,14 @@ internal sealed class WorldRenderer : IDisposable
                     ref var t = ref transparent[i];
                     if (t.Chunk is { Gpu: not null })
                     {
-                        Select(worldSpace: true, t.Chunk.Material, fogged: true);
+                        // Glass in front of the camera (a windscreen seen from the cab) is
+                        // blended over much of the screen: no fog work where no fog reaches.
+                        Select(worldSpace: true, t.Chunk.Material, ReachesFog(t.Chunk.Bounds, cameraPosition, fogStart));
                         DrawWith(t.Chunk.Material, t.Chunk.Gpu!, frame, t.Chunk.Triangles);
                     }
                     else if (t.Renderer is { Mesh: { } mesh, Material: { } material })
                     {
-                        DrawObject(mesh, material, t.World, frame, fogged: true);
+                        DrawObject(mesh, material, t.World, frame, ReachesFog(t.Renderer.Bounds, cameraPosition, fogStart));
                     }
                     t = default;
                 }
