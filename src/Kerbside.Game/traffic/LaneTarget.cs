@@ -111,11 +111,20 @@ public sealed class LaneTarget : Behaviour
         if (StartLink >= 0 && routeCount == 0) Restart(StartLink);
     }
 
-    /// <summary>Puts the car's route back to the start of a link (after the car was placed there).</summary>
-    public void Restart(int link)
+    /// <summary>
+    /// Puts the car's route back to the start of a link (after the car was placed there), and
+    /// the ways it is to take on from there, each leaving where the one before ends; the rest is
+    /// drawn as it comes.
+    /// </summary>
+    public void Restart(int link, params ReadOnlySpan<int> then)
     {
         route[0] = link;
         routeCount = 1;
+        for (int i = 0; i < then.Length && routeCount < RouteLength; i++)
+        {
+            if (Lanes is null || Array.IndexOf(Lanes.Outgoing[Lanes.To[route[routeCount - 1]]], then[i]) < 0) break;
+            route[routeCount++] = then[i];
+        }
         segment = 0;
         Update();
     }

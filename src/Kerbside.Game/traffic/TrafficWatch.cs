@@ -140,8 +140,8 @@ public sealed class TrafficWatch : Behaviour
         return false;
     }
 
-    /// <summary>Sets a car down at rest at the start of a lane link, facing along it.</summary>
-    public void Place(LaneTarget car, int link)
+    /// <summary>Sets a car down at rest at the start of a lane link, facing along it, and bound the ways given.</summary>
+    public void Place(LaneTarget car, int link, params ReadOnlySpan<int> then)
     {
         var lanes = Lanes!;
         var a = lanes.Points[lanes.From[link]];
@@ -152,6 +152,6 @@ public sealed class TrafficWatch : Behaviour
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
         }
-        car.Restart(link);
+        car.Restart(link, then);
     }
 }
