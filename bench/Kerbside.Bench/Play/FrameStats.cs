@@ -7,6 +7,7 @@ internal sealed class FrameStats(string view, int capacity)
 {
     private readonly double[] milliseconds = new double[capacity];
     private readonly Split[] splits = new Split[capacity];
+    private readonly HudPaint[] hudPaints = new HudPaint[capacity];
     private long draws, triangles;
 
     public string View { get; } = view;
@@ -22,10 +23,11 @@ internal sealed class FrameStats(string view, int capacity)
     /// <summary>Squares of the static world merged again while the view was measured (churn).</summary>
     public int Merges { get; set; }
 
-    public void Add(double ms, int drawCalls, int tris, FramePhases? phases = null)
+    public void Add(double ms, int drawCalls, int tris, FramePhases? phases = null, HudPaint hud = HudPaint.None)
     {
         if (Frames == milliseconds.Length) return;
         if (phases is not null) splits[Frames] = Split.Of(ms, phases);
+        hudPaints[Frames] = hud;
         milliseconds[Frames++] = ms;
         draws += drawCalls;
         triangles += tris;
@@ -50,6 +52,21 @@ internal sealed class FrameStats(string view, int capacity)
         var slowest = Enumerable.Range(0, Frames).OrderByDescending(i => milliseconds[i]).Take(Math.Max(1, Frames / 50)).Select(i => all[i]).ToArray();
         var slow = new Split(slowest.Average(p => p.Simulate), slowest.Average(p => p.World), slowest.Average(p => p.Hud), slowest.Average(p => p.Show));
         return (median, slow);
+    }
+
+    /// <summary>How many of the slowest 2 % painted the HUD again, in part or whole.</summary>
+    public (int Slow, int Partial, int Whole) SlowHudPaints()
+    {
+        var slowest = Enumerable.Range(0, Frames).OrderByDescending(i => milliseconds[i]).Take(Math.Max(1, Frames / 50)).ToArray();
+        return (slowest.Length, slowest.Count(i => hudPaints[i] == HudPaint.Partial), slowest.Count(i => hudPaints[i] == HudPaint.Whole));
+    }
+
+    /// <summary>Median frame time of the frames that painted the HUD and of those that did not.</summary>
+    public (double Painted, double Kept) MedianByHudPaint()
+    {
+        var painted = Enumerable.Range(0, Frames).Where(i => hudPaints[i] != HudPaint.None).Select(i => milliseconds[i]).Order().ToArray();
+        var kept = Enumerable.Range(0, Frames).Where(i => hudPaints[i] == HudPaint.None).Select(i => milliseconds[i]).Order().ToArray();
+        return (painted.Length > 0 ? painted[painted.Length / 2] : 0, kept.Length > 0 ? kept[kept.Length / 2] : 0);
     }
 
     private static double MedianOf(Split[] all, Func<Split, double> pick)
@@ -82,4 +99,12 @@ internal sealed class FrameStats(string view, int capacity)
         Array.Sort(sorted);
         return sorted[Math.Clamp((int)Math.Ceiling(p * Frames) - 1, 0, Frames - 1)];
     }
+}
+
+/// <summary>Whether a frame painted the HUD's texture again.</summary>
+internal enum HudPaint : byte
+{
+    None,
+    Partial,
+    Whole,
 }

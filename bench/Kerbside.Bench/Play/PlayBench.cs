@@ -94,7 +94,7 @@ internal static class PlayBench
             var clock = Stopwatch.StartNew();
             double last = 0;
             long bytesAt = 0;
-            int hudAt = 0, mergesAt = 0;
+            int hudAt = 0, mergesAt = 0, paintsAt = 0, wholeAt = 0;
             long hudPixelsAt = 0;
             var process = Process.GetCurrentProcess();
             var cpuAt = TimeSpan.Zero;
@@ -118,7 +118,8 @@ internal static class PlayBench
                         mergesAt = h.StaticRebuilds;
                         cpuAt = process.TotalProcessorTime;
                     }
-                    s.Add(ms, h.LastDrawCalls, h.LastTriangles, h.Runtime.Phases);
+                    var paint = h.HudFullRepaints != wholeAt ? HudPaint.Whole : h.HudRepaints != paintsAt ? HudPaint.Partial : HudPaint.None;
+                    s.Add(ms, h.LastDrawCalls, h.LastTriangles, h.Runtime.Phases, paint);
                     s.Scale = h.WorldScaleInUse;
                     if (route.LastOfView(frame))
                     {
@@ -133,6 +134,8 @@ internal static class PlayBench
                         last = clock.Elapsed.TotalMilliseconds;
                     }
                 }
+                paintsAt = h.HudRepaints;
+                wholeAt = h.HudFullRepaints;
                 if (frame + 1 >= route.TotalFrames)
                 {
                     Application.Quit();
@@ -233,14 +236,19 @@ internal static class PlayBench
         }
     }
 
+    // The HUD's share holds a wait as well: drawing the HUD's texture over the world makes the
+    // software renderer finish everything drawn before it.
     private static void PrintSplits(FrameStats[] stats)
     {
         Console.WriteLine("  main thread, ms (show: the rest of the frame, mostly waiting for the renderer to finish it): median | slowest 2 %");
-        Console.WriteLine($"  {"view",-10} {"sim",5} {"world",5} {"hud",5} {"show",5} | {"sim",5} {"world",5} {"hud",5} {"show",5}");
+        Console.WriteLine($"  {"view",-10} {"sim",5} {"world",5} {"hud",5} {"show",5} | {"sim",5} {"world",5} {"hud",5} {"show",5} {"HUD painted",11} | {"median ms HUD painted/kept",26}");
         foreach (var s in stats)
         {
             var (m, slow) = s.Splits();
-            Console.WriteLine($"  {s.View,-10} {m.Simulate,5:0.0} {m.World,5:0.0} {m.Hud,5:0.0} {m.Show,5:0.0} | {slow.Simulate,5:0.0} {slow.World,5:0.0} {slow.Hud,5:0.0} {slow.Show,5:0.0}");
+            var (n, partial, whole) = s.SlowHudPaints();
+            var (painted, kept) = s.MedianByHudPaint();
+            Console.WriteLine($"  {s.View,-10} {m.Simulate,5:0.0} {m.World,5:0.0} {m.Hud,5:0.0} {m.Show,5:0.0} | {slow.Simulate,5:0.0} {slow.World,5:0.0} {slow.Hud,5:0.0} {slow.Show,5:0.0} " +
+                              $"{$"{partial}+{whole}w/{n}",11} | {painted,12:0.0} {kept,13:0.0}");
         }
     }
 
