@@ -65,7 +65,11 @@ public sealed class DesktopHost : Host
         if (desktop.CacheHud) hud = new HudCache(painter, canvas, gui, desktop.CheckHud);
         audio = RaylibAudioDevice.Open(Info);
         AudioDevice = audio;
+        Runtime.Scenes.SceneLoaded += _ => sceneStarted = true;
     }
+
+    // A scene swapped in this frame: its drawing is prepared before it is first drawn.
+    private bool sceneStarted;
 
     protected internal override bool RunsOnRealTime => true;
 
@@ -155,6 +159,11 @@ public sealed class DesktopHost : Host
         try
         {
             worldPercent = ChooseWorldPercent();
+            if (sceneStarted)
+            {
+                sceneStarted = false;
+                world.SizeBatches(Runtime.FindComponents<MeshRenderer>(includeInactive: true));
+            }
             world.Render(this, frame, framebufferWidth, framebufferHeight, worldPercent, clearedWith);
         }
         catch (Exception e)

@@ -54,4 +54,68 @@ public sealed class DynamicBatchTests
             Assert.Same(signBuffer, Find(sign).Vertices);
         }
     }
+
+    [Fact]
+    public void Buffers_sized_at_the_scene_start_hold_every_look_in_view_at_once_without_growing()
+    {
+        using var host = new HeadlessHost();
+        var box = Mesh.Box(Vector3.One);
+        var far = Mesh.Box(new Vector3(1f, 2f, 1f));
+        var crowd = new Material(Color.White, "figure");
+        var sign = new Material(Color.FromHex("#C0392B"));
+        // A crowd larger than one group holds, some of it far (its other mesh), some switched off
+        // until later (pooled, asleep), a sign, and the static world that is merged elsewhere.
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < 3000; i++)
+        {
+            var figure = new SceneObject("figure " + i);
+            renderers.Add(figure.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = box;
+                r.Material = new Material(Color.White, "figure");
+                if (i % 3 == 0) r.LodMesh = far;
+            }));
+            if (i % 5 == 0) figure.SetActive(false);
+        }
+        renderers.Add(new SceneObject("sign").AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = box;
+            r.Material = sign;
+        }));
+        var wall = new SceneObject("wall") { IsStatic = true };
+        wall.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Box(new Vector3(50f, 10f, 1f));
+            r.Material = new Material(Color.FromHex("#808080"));
+        });
+
+        // The code itself runs once first on a batch of its own: its first call is not the point here.
+        using (var warm = new DynamicBatch()) Frame(warm, far: false);
+
+        using var batch = new DynamicBatch();
+        batch.Reserve(SceneObject.FindComponents<MeshRenderer>(includeInactive: true));
+        for (int frame = 0; frame < 2; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame(batch, far: frame == 1);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A buffer grown here would be hundreds of kilobytes; the few the runtime itself now and
+            // then takes on a test thread are let through.
+            Assert.True(allocated <= 8192, $"frame {frame}: {allocated} bytes");
+        }
+        Assert.Equal(3, batch.Groups);
+        Assert.True(MaterialLook.Instance.Equals(crowd, batch[0].Material));
+        Assert.Equal(3000 * box.VertexCount, batch[0].VertexCount + batch[1].VertexCount);
+
+        // Everything in view at once, near or far.
+        void Frame(DynamicBatch b, bool far)
+        {
+            b.Begin();
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                b.Add(far && r.LodMesh is { } lod ? lod : r.Mesh!, r.Material!, Matrix4x4.CreateTranslation(i, 0f, 0f));
+            }
+        }
+    }
 }

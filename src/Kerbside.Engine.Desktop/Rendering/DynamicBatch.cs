@@ -88,13 +88,76 @@ internal sealed class DynamicBatch : IDisposable
     /// <summary>Sends a group's data to its GPU buffer (grown when needed) and returns it for drawing.</summary>
     public static GpuMesh Upload(Group g)
     {
-        if (g.Gpu is null || g.Gpu.Capacity < g.VertexCount || g.Gpu.IndexCapacity < g.IndexCount)
+        var gpu = EnsureGpu(g, g.VertexCount, g.IndexCount);
+        gpu.UpdateAll(g.Vertices.AsSpan(0, g.VertexCount), g.Indices.AsSpan(0, g.IndexCount));
+        return gpu;
+    }
+
+    private static GpuMesh EnsureGpu(Group g, int vertices, int indices)
+    {
+        if (g.Gpu is null || g.Gpu.Capacity < vertices || g.Gpu.IndexCapacity < indices)
         {
             g.Gpu?.Dispose();
             g.Gpu = GpuMesh.CreateStreaming(Math.Max(g.Vertices.Length, 1024), Math.Max(g.Indices.Length, 2048));
         }
-        g.Gpu.UpdateAll(g.Vertices.AsSpan(0, g.VertexCount), g.Indices.AsSpan(0, g.IndexCount));
         return g.Gpu;
+    }
+
+    /// <summary>
+    /// Sizes each look's buffers for every small mesh of that look in view at
+    /// once, so no first sight of a look grows one mid-game. Run when a scene starts, over all its
+    /// renderers, switched off or not; the static world is merged elsewhere and left out.
+    /// </summary>
+    public void Reserve(IEnumerable<MeshRenderer> renderers)
+    {
+        var totals = new Dictionary<Material, LookSize>(MaterialLook.Instance);
+        foreach (var r in renderers)
+        {
+            if (r.Material is not { } material || r.SceneObject.IsStatic) continue;
+            int vertices = 0, indices = 0;
+            foreach (var mesh in (ReadOnlySpan<Mesh?>)[r.Mesh, r.LodMesh])
+            {
+                if (mesh is null || mesh.VertexCount == 0 || !Fits(mesh, material)) continue;
+                vertices = Math.Max(vertices, mesh.VertexCount);
+                indices = Math.Max(indices, mesh.Indices.Length);
+            }
+            if (vertices == 0) continue;
+            ref var size = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(totals, material, out _);
+            size.Vertices += vertices;
+            size.Indices += indices;
+            size.IndicesPerVertex = Math.Max(size.IndicesPerVertex, (double)indices / vertices);
+        }
+        foreach (var (material, size) in totals)
+        {
+            ref var chain = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(looks, material, out bool known);
+            if (!known) chain = new Chain();
+            // A group is closed when the next mesh would overflow it, so each but the last holds
+            // all but one mesh's worth of its room.
+            int groups = 1 + (int)(size.Vertices / (MaxGroupVertices - MaxMeshVertices));
+            int vertices = groups == 1 ? (int)size.Vertices : MaxGroupVertices;
+            int indices = (int)Math.Min(size.Indices, (long)Math.Ceiling(size.IndicesPerVertex * vertices));
+            for (int k = 0; k < groups; k++)
+            {
+                if (k == chain!.Groups.Count) chain.Groups.Add(NewGroup());
+                var g = chain.Groups[k];
+                g.Material = material;
+                g.Hold(vertices, indices);
+            }
+        }
+        active.EnsureCapacity(all.Count);
+    }
+
+    /// <summary>Makes every group's GPU buffer as large as its own, ahead of its first draw.</summary>
+    public void ReserveGpu()
+    {
+        foreach (var g in all) EnsureGpu(g, g.Vertices.Length, g.Indices.Length);
+    }
+
+    private struct LookSize
+    {
+        public long Vertices;
+        public long Indices;
+        public double IndicesPerVertex;
     }
 
     private Group NewGroup()
@@ -133,6 +196,13 @@ internal sealed class DynamicBatch : IDisposable
             if (VertexCount + vertices > Vertices.Length)
                 Array.Resize(ref Vertices, Math.Min(MaxGroupVertices, Math.Max(Vertices.Length * 2, VertexCount + vertices)));
             if (IndexCount + indices > Indices.Length) Array.Resize(ref Indices, Math.Max(Indices.Length * 2, IndexCount + indices));
+        }
+
+        /// <summary>Room for this much in all, kept from now on.</summary>
+        public void Hold(int vertices, int indices)
+        {
+            if (vertices > Vertices.Length) Array.Resize(ref Vertices, vertices);
+            if (indices > Indices.Length) Array.Resize(ref Indices, indices);
         }
     }
 }

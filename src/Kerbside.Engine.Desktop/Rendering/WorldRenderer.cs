@@ -46,6 +46,13 @@ internal sealed class WorldRenderer : IDisposable
     public int StaticRebuilds => statics.Rebuilds;
     public int StaticChunks => statics.Chunks.Count;
 
+    /// <summary>A scene started: the moving meshes' buffers are sized for all it holds.</summary>
+    public void SizeBatches(IEnumerable<MeshRenderer> renderers)
+    {
+        batch.Reserve(renderers);
+        batch.ReserveGpu();
+    }
+
     /// <summary>
     /// Draws every camera into the window, or, below 100 percent, into a smaller texture that is
     /// then stretched over the window: a software renderer's cost follows the pixels it fills.
