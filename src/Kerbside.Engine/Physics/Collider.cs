@@ -29,6 +29,13 @@ public abstract class Collider : Behaviour
     [NotCopied] internal Quaternion shapeRotation;
     [NotCopied] internal bool shapeDirty;
 
+    // Kept while the collider is out of the world, so switching it on again makes nothing new;
+    // the shape only while the size, kind and scale it was made for hold.
+    [NotCopied] internal ColliderShape? spareShape;
+    [NotCopied] internal Jitter2.Dynamics.RigidBody? spareBody;
+    [NotCopied] internal int shapeVersion;
+    [NotCopied] internal int spareVersion;
+
     /// <summary>A trigger reports overlaps (enter, stay, exit) and never pushes anything.</summary>
     public bool IsTrigger
     {
@@ -68,9 +75,12 @@ public abstract class Collider : Behaviour
 
     protected override void OnDisable() => SceneObject.Runtime.Physics.Remove(this);
 
+    protected override void OnDestroy() => SceneObject.Runtime.Physics.Forget(this);
+
     /// <summary>Applies a change of size or kind to the registered shape.</summary>
     protected void Rebuild(bool dropContacts = false)
     {
+        shapeVersion++;
         if (registered) owner.Runtime.Physics.Rebuild(this, dropContacts);
     }
 

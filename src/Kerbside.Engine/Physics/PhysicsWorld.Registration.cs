@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -92,9 +93,18 @@ internal sealed partial class PhysicsWorld
         var t = c.Transform;
         var rb = FindRigidbody(t, includePending: false);
         var absScale = Vector3.Abs(t.LossyScale);
-        var baseShape = c.CreateShape(absScale, out var center, out var shapeRotation);
-        c.shapeCenter = center;
-        c.shapeRotation = shapeRotation;
+        var spare = c.spareShape;
+        c.spareShape = null;
+        if (spare is not null && (c.spareVersion != c.shapeVersion || c.scaleUsed != absScale || spare.IsTrigger != c.IsTrigger)) spare = null;
+        RigidBodyShape? baseShape = null;
+        if (spare is null)
+        {
+            baseShape = c.CreateShape(absScale, out var madeCenter, out var madeRotation);
+            c.shapeCenter = madeCenter;
+            c.shapeRotation = madeRotation;
+        }
+        var center = c.shapeCenter;
+        var shapeRotation = c.shapeRotation;
         c.scaleUsed = absScale;
         c.syncedVersion = t.Version;
         c.attached = rb;
@@ -103,7 +113,7 @@ internal sealed partial class PhysicsWorld
         if (rb?.body is { } body)
         {
             LocalPose(c, rb, out c.localPosition, out c.localRotation);
-            shape = new ColliderShape(c, baseShape, (c.localPosition - rb.centerOfMass).ToJ(), c.localRotation.ToMatrix(), c.IsTrigger);
+            shape = Placed(c, spare, baseShape, (c.localPosition - rb.centerOfMass).ToJ(), c.localRotation.ToMatrix());
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             (rb.colliders ??= new List<Collider>()).Add(c);
             c.bodySlot = onBodies.Count;
@@ -117,13 +127,14 @@ internal sealed partial class PhysicsWorld
         }
         else
         {
-            var own = w.CreateRigidBody();
+            var own = c.spareBody is { IsValid: true } kept && kept.World == w ? kept : w.CreateRigidBody();
+            c.spareBody = null;
             own.Tag = c;
             own.Position = t.Position.ToJ();
             own.Orientation = t.Rotation.ToJ();
             c.localPosition = Vector3.Transform(t.TransformPoint(center) - t.Position, Quaternion.Conjugate(t.Rotation));
             c.localRotation = shapeRotation;
-            shape = new ColliderShape(c, baseShape, c.localPosition.ToJ(), shapeRotation.ToMatrix(), c.IsTrigger);
+            shape = Placed(c, spare, baseShape, c.localPosition.ToJ(), shapeRotation.ToMatrix());
             own.AddShape(shape, MassInertiaUpdateMode.Preserve);
             own.MotionType = MotionType.Static;
             t.staticColliders++;
@@ -140,7 +151,9 @@ internal sealed partial class PhysicsWorld
         if (shape is null) return;
         if (c.ownBody is { } own)
         {
-            world!.Remove(own);
+            // Kept in the world, static and empty, for the collider's next attach.
+            own.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            c.spareBody = own;
             c.ownBody = null;
             c.Transform.staticColliders--;
         }
@@ -153,6 +166,32 @@ internal sealed partial class PhysicsWorld
         }
         c.shape = null;
         c.attached = null;
+        c.spareShape = shape;
+        c.spareVersion = c.shapeVersion;
+    }
+
+    // A kept shape moved to its new place in its body, or a new one around a new base shape.
+    private static ColliderShape Placed(Collider c, ColliderShape? spare, RigidBodyShape? baseShape, JVector translation, JMatrix transform)
+    {
+        if (spare is null) return new ColliderShape(c, baseShape!, translation, transform, c.IsTrigger);
+        spare.Translation = translation;
+        spare.Transformation = transform;
+        return spare;
+    }
+
+    /// <summary>A rigid body destroyed: its kept Jitter2 body leaves the world for good.</summary>
+    public void Forget(Rigidbody rb)
+    {
+        if (rb.parked is { IsValid: true } kept && world is { } w && kept.World == w) w.Remove(kept);
+        rb.parked = null;
+    }
+
+    /// <summary>A collider destroyed: what was kept for it leaves the world for good.</summary>
+    public void Forget(Collider c)
+    {
+        if (c.spareBody is { IsValid: true } kept && world is { } w && kept.World == w) w.Remove(kept);
+        c.spareBody = null;
+        c.spareShape = null;
     }
 
     /// <summary>Where a collider's shape sits in its rigid body's axes (relative to the body's transform).</summary>
@@ -169,9 +208,16 @@ internal sealed partial class PhysicsWorld
     {
         if (rb.registered) return;
         var w = EnsureWorld();
-        var body = w.CreateRigidBody();
+        // A kinematic body switched off before comes back with the Jitter2 body it had. A dynamic one
+        // is made anew: kept, it would come back at another place in the solver's order than a new
+        // body takes, and the town's traffic would no longer drive as it does.
+        var body = rb.parked is { IsValid: true } kept && kept.World == w && rb.IsKinematic ? kept : w.CreateRigidBody();
+        if (rb.parked is { } unused && unused != body && unused.IsValid && unused.World == w) w.Remove(unused);
+        rb.parked = null;
         rb.body = body;
         rb.Configure(body);
+        // A kept body wakes with the next step; a new one is awake already.
+        body.SetActivationState(true);
         rb.registered = true;
         rb.slot = bodies.Count;
         bodies.Add(rb);
@@ -242,7 +288,14 @@ internal sealed partial class PhysicsWorld
         {
             rb.pendingVelocity = body.Velocity.ToV();
             rb.pendingAngularVelocity = body.AngularVelocity.ToV();
-            world!.Remove(body);
+            if (rb.IsDestroyed || obj.destroyed || !rb.IsKinematic) world!.Remove(body);
+            else
+            {
+                // Kept asleep and empty until switched on again.
+                if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+                body.SetActivationState(false);
+                rb.parked = body;
+            }
         }
         rb.body = null;
     }

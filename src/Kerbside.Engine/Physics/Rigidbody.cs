@@ -22,6 +22,9 @@ public sealed class Rigidbody : Component
 
     // Runtime state: a copy starts without a body and at rest.
     [NotCopied] internal RigidBody? body;
+
+    // A kinematic one's Jitter2 body, kept asleep and without shapes while this component is out of the world.
+    [NotCopied] internal RigidBody? parked;
     [NotCopied] internal bool registered;
     [NotCopied] internal int slot;
     [NotCopied] internal List<Collider>? colliders;
@@ -399,4 +402,6 @@ public sealed class Rigidbody : Component
     protected override void OnEnable() => World.Add(this);
 
     protected override void OnDisable() => World.Remove(this);
+
+    protected override void OnDestroy() => World.Forget(this);
 }

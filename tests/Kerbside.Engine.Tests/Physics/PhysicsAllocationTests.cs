@@ -59,4 +59,68 @@ public class PhysicsAllocationTests
         Assert.True(bus.ForwardSpeed > 1f);
         Assert.Equal(0, allocated);
     }
+
+    /// <summary>
+    /// Things switched off and on again (a level's pins and zones, passengers, a car waking near the
+    /// bus) keep their shapes and, when static or kinematic, their bodies: switching on again makes
+    /// nothing new for those, and the world treats them all as before.
+    /// </summary>
+    [Fact]
+    public void CollidersSwitchedOnAgainKeepTheirShapesAndStaticBodiesAndTouchAsBefore()
+    {
+        using var host = new HeadlessHost();
+        var ground = PhysicsScene.Ground(40f);
+        var zones = new List<SceneObject>();
+        for (int i = 0; i < 20; i++) zones.Add(PhysicsScene.StaticBox("zone" + i, new Vector3(i * 3f, 1f, 10f), new Vector3(2f, 2f, 2f), trigger: i % 2 == 0));
+        // People: moved by their scripts on kinematic bodies, which are kept too.
+        for (int i = 0; i < 5; i++)
+        {
+            var figure = new SceneObject("figure" + i);
+            figure.Transform.Position = new Vector3(i * 2f, 0f, -10f);
+            figure.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+            figure.AddComponent<CapsuleCollider>(c => c.IsTrigger = true);
+            zones.Add(figure);
+        }
+        var crate = PhysicsScene.DynamicBox("crate", new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 10f);
+        var hull = crate.SceneObject.GetComponent<BoxCollider>()!;
+        host.Step(30);
+        Toggle(zones);
+        var shape = hull.shape;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 10; round++) Toggle(zones);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+
+        crate.SceneObject.SetActive(false);
+        host.Step();
+        crate.SceneObject.SetActive(true);
+        host.Step();
+        Assert.Same(shape, hull.shape);
+
+        // Still standing on the ground, which falls away when switched off and is there again after.
+        host.Step(30);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+        ground.SetActive(false);
+        host.Step(30);
+        Assert.True(crate.Transform.Position.Y < 0f, "the crate stood on a ground switched off");
+        crate.Transform.Position = new Vector3(0f, 2f, 0f);
+        crate.Velocity = Vector3.Zero;
+        ground.SetActive(true);
+        host.Step(90);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+
+        // A size changed while switched off is the size it comes back with.
+        var wall = zones[1].GetComponent<BoxCollider>()!;
+        zones[1].SetActive(false);
+        wall.Size = new Vector3(2f, 2f, 30f);
+        zones[1].SetActive(true);
+        Assert.True(Physics.Raycast(new Vector3(-5f, 1.5f, 0f), Vector3.UnitX, out var hit, 20f) && hit.Collider == wall, "the wall kept its old size");
+
+        static void Toggle(List<SceneObject> objects)
+        {
+            foreach (var o in objects) o.SetActive(false);
+            foreach (var o in objects) o.SetActive(true);
+        }
+    }
 }
