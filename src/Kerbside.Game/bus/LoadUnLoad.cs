@@ -24,6 +24,32 @@ public sealed class LoadUnLoad : Behaviour
     public float SpawnTime = 0.2f;
     public bool DestroyActive;
 
+    /// <summary>
+    /// The copies are passengers: made once, the first time the spawner wakes, and each level
+    /// reset sends them back here for the next spawn instead of destroying them.
+    /// </summary>
+    public bool ReuseCopies;
+
+    // One copy per template, kept under a switched-off holder while not out in the town.
+    [NotCopied] private SceneNode? pool;
+    [NotCopied] private List<SceneNode>? copies;
+    [NotCopied] private WaitForSeconds? spawnWait;
+
+    protected override void Awake()
+    {
+        if (!ReuseCopies || GetList is null) return;
+        pool = new SceneNode(Name + " Pool");
+        pool.SetActive(false);
+        var group = GetList.Transform;
+        copies = new List<SceneNode>(group.ChildCount);
+        for (int i = 0; i < group.ChildCount; i++) copies.Add(MakeCopy(group.GetChild(i)));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (pool is not null) Destroy(pool);
+    }
+
     protected override void Start()
     {
         var box = GetComponent<BoxCollider>();
@@ -66,11 +92,38 @@ public sealed class LoadUnLoad : Behaviour
     {
         if (!SpawnContinue || GetList is null) yield break;
         var group = GetList.Transform;
+        if (spawnWait is null || spawnWait.Seconds != SpawnTime) spawnWait = new WaitForSeconds(SpawnTime);
         for (int i = 0; i < group.ChildCount; i++)
         {
-            yield return new WaitForSeconds(SpawnTime);
+            yield return spawnWait;
             var template = group.GetChild(i);
-            Instantiate(template.SceneObject, template.Position, template.Rotation);
+            if (copies is null) Instantiate(template.SceneObject, template.Position, template.Rotation);
+            else SendOut(i, template);
         }
+    }
+
+    private SceneNode MakeCopy(Transform template)
+    {
+        var copy = Instantiate(template.SceneObject, template.Position, template.Rotation, pool!.Transform);
+        if (copy.GetComponent<SObjController>() is { } walker) walker.Home = pool.Transform;
+        return copy;
+    }
+
+    // A copy is out while it is not under the holder; one still out (a reset that missed it) is
+    // left where it is and a new copy made in its place.
+    private void SendOut(int index, Transform template)
+    {
+        var copy = copies![index];
+        if (copy.IsDestroyed || copy.Transform.Parent != pool!.Transform)
+        {
+            copy = MakeCopy(template);
+            copies[index] = copy;
+        }
+        var source = template.SceneObject;
+        copy.GetComponent<SObjController>()?.StartFrom(source.GetComponent<SObjController>());
+        copy.GetComponent<SinglePlayer>()?.StartFrom(source.GetComponent<SinglePlayer>());
+        copy.GetComponent<FigureAnimator>()?.Restart();
+        copy.Transform.SetPositionAndRotation(template.Position, template.Rotation);
+        copy.Transform.SetParent(null, true);
     }
 }

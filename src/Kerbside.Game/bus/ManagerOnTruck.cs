@@ -245,12 +245,8 @@ public sealed partial class ManagerOnTruck : Behaviour
     /// <summary>Level reset: every passenger gone, door closing, meters full.</summary>
     public void ResetCall()
     {
-        foreach (var walker in SceneNode.FindComponents<SObjController>())
-        {
-            walker.Transform.SetParent(null, true);
-            PassangerNum.Add(walker.SceneObject);
-        }
-        foreach (var passenger in PassangerNum) Destroy(passenger);
+        foreach (var walker in SceneNode.FindComponents<SObjController>()) PassangerNum.Add(walker.SceneObject);
+        foreach (var passenger in PassangerNum) passenger.GetComponent<SObjController>()!.Leave();
         PassangerNum.Clear();
         PassangerView?.SetActive(false);
         DoorOn = false;

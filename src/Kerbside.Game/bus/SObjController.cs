@@ -12,7 +12,36 @@ public sealed class SObjController : Behaviour
     public float dis;
     public float disArea = 0.2f;
 
+    /// <summary>Where a reused passenger goes back to at a level reset; none for one made to be destroyed.</summary>
+    [NotCopied] internal Transform? Home;
+
     private static ManagerOnTruck? Bus => MissionManager.instance?.PlayerIns?.GetComponent<ManagerOnTruck>();
+
+    /// <summary>Off the bus and out of the town: back to its spawner for the next level start, or destroyed.</summary>
+    public void Leave()
+    {
+        CancelInvoke(nameof(Leave));
+        if (Home is null || Home.SceneObject.IsDestroyed)
+        {
+            Transform.SetParent(null, true);
+            Destroy(SceneObject);
+            return;
+        }
+        Transform.SetParent(Home, true);
+    }
+
+    /// <summary>A reused passenger starts out as its template would: standing, going nowhere.</summary>
+    internal void StartFrom(SObjController? template)
+    {
+        CancelInvoke(nameof(Leave));
+        target = null;
+        dis = 0f;
+        if (template is null) return;
+        speed = template.speed;
+        FollowOn = template.FollowOn;
+        FollowOnDrop = template.FollowOnDrop;
+        disArea = template.disArea;
+    }
 
     /// <summary>Starts walking the bus's boarding path (or its alighting path with <see cref="FollowOnDrop"/>).</summary>
     public void StartPassage()
@@ -52,7 +81,7 @@ public sealed class SObjController : Behaviour
             Transform.SetPositionAndRotation(target.Position, target.Rotation);
             if (anim is not null) anim.ClipNum = 5;
             FollowOn = false;
-            if (Bus is { AutoDoor: true }) Destroy(SceneObject, 5f);
+            if (Bus is { AutoDoor: true }) Invoke(nameof(Leave), 5f);
             return;
         }
         if (dis <= disArea && node is not { ClipTrigg: 4 }) Transform.SetPositionAndRotation(target.Position, target.Rotation);

@@ -52,6 +52,14 @@ public sealed class FigureAnimator : Behaviour
 
     public bool IsBlending => blend < 1f;
 
+    /// <summary>A figure used again starts in its pose, as a new one does, rather than blending from where it was left.</summary>
+    public void Restart()
+    {
+        posed = false;
+        walkPhase = 0f;
+        idlePhase = 0f;
+    }
+
     protected override void Awake()
     {
         var root = Transform;

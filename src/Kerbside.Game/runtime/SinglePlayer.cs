@@ -12,4 +12,12 @@ public sealed class SinglePlayer : Behaviour
     protected override void Start() => animator ??= GetComponent<Animator>();
 
     protected override void LateUpdate() => animator?.SetInteger(ControllerName, ClipNum);
+
+    /// <summary>Back to the template's clip, in the animator too, for a figure used again.</summary>
+    internal void StartFrom(SinglePlayer? template)
+    {
+        if (template is null) return;
+        ClipNum = template.ClipNum;
+        animator?.SetInteger(ControllerName, ClipNum);
+    }
 }

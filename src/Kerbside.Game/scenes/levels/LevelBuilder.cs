@@ -61,6 +61,7 @@ public static class LevelBuilder
                 z.SpawnActive = true;
                 z.SpawnContinue = true;
                 z.GetList = templates;
+                z.ReuseCopies = true;
             });
             level.AddComponent<RouteStop>(r =>
             {
