@@ -5,8 +5,9 @@ namespace Kerbside.Game;
 
 /// <summary>
 /// Puts a traffic car that has been stuck for a long time back on a free lane, where the camera
-/// does not see either place; one car is looked at per frame. When the bus is set down somewhere
-/// new (a level start, a retry), cars standing where it now is make way before physics sees them.
+/// does not see either place, and clears its turn zones of counts that nothing inside keeps up;
+/// one car is looked at per frame. When the bus is set down somewhere new (a level start, a
+/// retry), cars standing where it now is make way before physics sees them.
 /// </summary>
 public sealed class TrafficWatch : Behaviour
 {
@@ -35,6 +36,7 @@ public sealed class TrafficWatch : Behaviour
     public List<LaneTarget> Cars = new();
 
     [NotCopied] private Vector3[] anchors = [];
+    [NotCopied] private ZonePresence[][] zones = [];
     [NotCopied] private float[] since = [];
     [NotCopied] private int next;
     [NotCopied] private SceneObject? lastBus;
@@ -47,8 +49,10 @@ public sealed class TrafficWatch : Behaviour
     {
         anchors = new Vector3[Cars.Count];
         since = new float[Cars.Count];
+        zones = new ZonePresence[Cars.Count][];
         for (int i = 0; i < Cars.Count; i++)
         {
+            zones[i] = [.. Cars[i].GetComponentsInChildren<ZonePresence>(true)];
             anchors[i] = Cars[i].Transform.Position;
             since[i] = Time.GameTime;
         }
@@ -68,6 +72,7 @@ public sealed class TrafficWatch : Behaviour
             since[next] = now;
             return;
         }
+        foreach (var zone in zones[next]) zone.ClearIfLeftOver();
         if (Vector3.DistanceSquared(position, anchors[next]) > StuckDistance * StuckDistance)
         {
             anchors[next] = position;

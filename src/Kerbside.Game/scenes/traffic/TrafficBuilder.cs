@@ -168,7 +168,9 @@ public static class TrafficBuilder
             c.IsTrigger = true;
             c.Size = new Vector3(size.X, ZoneHeight, size.Y);
         });
-        return zone.AddComponent<AIEventTrigger>(z => z.IgnoreLayer = new LayerMask(~GameLayers.TrafficSensorSees));
+        var trigger = zone.AddComponent<AIEventTrigger>(z => z.IgnoreLayer = new LayerMask(~GameLayers.TrafficSensorSees));
+        zone.AddComponent<ZonePresence>(p => p.Zone = trigger);
+        return trigger;
     }
 
     /// <summary>One volume per lane where it runs into a junction, tagged for the waypoint drivers.</summary>
