@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -76,6 +77,9 @@ internal sealed partial class PhysicsWorld
     /// triggers then test what they overlap, and its solid colliders the static triggers, which
     /// never ask themselves (a town has many, and most have nothing near them).
     /// </summary>
+    // Over every collider or body each step: optimised from its first call (and by the warm-up),
+    // never recompiled mid-loop on the game's thread in a scene's first seconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DetectTriggers()
     {
         var tree = world!.DynamicTree;
@@ -179,6 +183,9 @@ internal sealed partial class PhysicsWorld
         pair.Stamp = stamp;
     }
 
+    // Over every collider or body each step: optimised from its first call (and by the warm-up),
+    // never recompiled mid-loop on the game's thread in a scene's first seconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectCollisionEvents()
     {
         removals.Clear();

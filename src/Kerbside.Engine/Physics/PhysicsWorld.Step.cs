@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Jitter2.LinearMath;
 
@@ -37,6 +38,9 @@ internal sealed partial class PhysicsWorld
     /// bodies every step (a script may move one within its body), the static ones only where their
     /// transform was moved, not the town's thousands that never are.
     /// </summary>
+    // Over every collider or body each step: optimised from its first call (and by the warm-up),
+    // never recompiled mid-loop on the game's thread in a scene's first seconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncColliders()
     {
         // Syncing may move a collider to or from a body; walk a copy.
@@ -93,6 +97,9 @@ internal sealed partial class PhysicsWorld
 
     private static bool Same(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-12f;
 
+    // Over every collider or body each step: optimised from its first call (and by the warm-up),
+    // never recompiled mid-loop on the game's thread in a scene's first seconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncBodies(float dt)
     {
         for (int i = 0; i < bodies.Count; i++)
@@ -187,6 +194,9 @@ internal sealed partial class PhysicsWorld
         body.AngularVelocity = (axis * (angle / dt)).ToJ();
     }
 
+    // Over every collider or body each step: optimised from its first call (and by the warm-up),
+    // never recompiled mid-loop on the game's thread in a scene's first seconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WritePoses()
     {
         for (int i = 0; i < bodies.Count; i++)
