@@ -34,6 +34,8 @@ internal sealed class DynamicBatch : IDisposable
         frame++;
     }
 
+    // Its vertex loop runs hot from the first frame: optimised from the start, never recompiled mid-loop.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Add(Mesh mesh, Material material, in Matrix4x4 world)
     {
         int n = mesh.VertexCount;

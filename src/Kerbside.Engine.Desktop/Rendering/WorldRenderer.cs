@@ -135,6 +135,9 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
+    // Walks every renderer each frame: optimised from its first call (and by the warm-up), never
+    // recompiled mid-loop on the game's thread in a scene's first seconds.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private void RenderCamera(Camera camera, bool first, Host host, int frame, int fbWidth, int fbHeight, float scale)
     {
         var settings = host.RenderSettings;
