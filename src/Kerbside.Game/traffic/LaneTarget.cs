@@ -52,7 +52,7 @@ public sealed class LaneTarget : Behaviour
     public float BesideWithin = 3.2f;
     public float BesideFrom = 0.8f;
 
-    /// <summary>A car waits this far before a junction while another is crossing it into the same lane.</summary>
+    /// <summary>A car waits this far before a junction while another is crossing its way over it.</summary>
     public float WaitBefore = 9f;
 
     [NotCopied] private Rigidbody? body;
@@ -60,6 +60,14 @@ public sealed class LaneTarget : Behaviour
     [NotCopied] private SimpleCarController? controller;
     [NotCopied] private TrafficCarPhysics? physics;
     [NotCopied] private float length = 4.5f;
+
+    [NotCopied] private int claimed = -1;
+
+    /// <summary>
+    /// The way across a junction the car is on, or is about to take and has let itself onto; −1
+    /// away from junctions. The first car to get near lets itself on, and the others wait for it.
+    /// </summary>
+    public int ClaimedWay => claimed;
 
     /// <summary>The link the car is on, or −1 before it has one.</summary>
     public int CurrentLink => routeCount > 0 ? route[0] : -1;
@@ -78,8 +86,8 @@ public sealed class LaneTarget : Behaviour
 
     /// <summary>
     /// The driver's cap: turning speed from a little before a turn to its end (the drivers' own brake
-    /// zones only slow the way in), none while a car from another way crosses into the lane it is to
-    /// take, and a share of it while another car runs beside it.
+    /// zones only slow the way in), none while a car from another approach has a way across the
+    /// junction that crosses its own, and a share of it while another car runs beside it.
     /// </summary>
     private void LimitSpeed(float t)
     {
@@ -87,6 +95,7 @@ public sealed class LaneTarget : Behaviour
         var path = lanes.Paths[route[0]];
         bool turning = path.Length > 2;
         bool waiting = false;
+        claimed = lanes.Junction[route[0]] >= 0 ? route[0] : -1;
         // The way on is known once the target has run onto it, some metres before the junction.
         if (lanes.Junction[route[0]] < 0 && routeCount > 1)
         {
@@ -94,7 +103,11 @@ public sealed class LaneTarget : Behaviour
             float left = (1f - Math.Clamp(t, 0f, 1f)) * MathF.Sqrt(FlatLengthSquared(path[^1] - path[0]));
             // Slowed before the turn, not in it: a car that starts the curve fast runs wide over the kerb.
             turning = lanes.Paths[next].Length > 2 && left < SlowBeforeTurn;
-            waiting = lanes.Junction[next] >= 0 && left < WaitBefore && ExitTaken(lanes.From[next], lanes.To[next]);
+            if (lanes.Junction[next] >= 0 && left < WaitBefore)
+            {
+                waiting = WayTaken(next);
+                if (!waiting) claimed = next;
+            }
         }
         float limit = waiting ? 0f : turning ? TurnSpeed : StreetSpeed;
         if (FallingIn()) limit *= YieldShare;
@@ -197,20 +210,21 @@ public sealed class LaneTarget : Behaviour
     }
 
     /// <summary>
-    /// True while a car from another approach crosses the junction toward the lane point
-    /// <paramref name="exit"/>: two cars let into one lane together come out side by side. A car
-    /// ahead from the same approach is followed as usual.
+    /// True while a car from another approach is on, or has let itself onto, a way across the
+    /// junction that crosses <paramref name="way"/> or runs into the same lane. Two cars let in
+    /// together come out side by side, or meet nose to nose in the middle where each one's zones
+    /// hold it for the other for good. A car ahead from the same approach is followed as usual.
     /// </summary>
-    private bool ExitTaken(int entry, int exit)
+    private bool WayTaken(int way)
     {
         if (Traffic is null) return false;
-        var lanes = Lanes!;
+        var crossing = Lanes!.Crossing[way];
         for (int i = 0; i < Traffic.Count; i++)
         {
             var other = Traffic[i];
-            int link = other.CurrentLink;
+            int link = other.ClaimedWay;
             if (ReferenceEquals(other, this) || link < 0 || !other.SceneObject.ActiveInHierarchy) continue;
-            if (lanes.Junction[link] >= 0 && lanes.To[link] == exit && lanes.From[link] != entry) return true;
+            if (Array.IndexOf(crossing, link) >= 0) return true;
         }
         return false;
     }

@@ -11,6 +11,9 @@ public sealed class TrafficLanes
     private const int CurveSteps = 8;
     private const float RightTurnWidening = 0.8f;
 
+    /// <summary>Two ways across a junction whose middles come closer than this cannot be driven at once.</summary>
+    private const float PassingWidth = 2.6f;
+
     public TrafficLanes(TownLayout town)
     {
         Points = [.. town.LaneWaypoints];
@@ -58,6 +61,21 @@ public sealed class TrafficLanes
             }
         }
         AlongLinks = [.. along];
+
+        Crossing = new int[n][];
+        var byJunction = new Dictionary<int, List<int>>();
+        for (int i = 0; i < n; i++)
+        {
+            if (Junction[i] < 0) continue;
+            if (!byJunction.TryGetValue(Junction[i], out var list)) byJunction[Junction[i]] = list = new();
+            list.Add(i);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            Crossing[i] = Junction[i] < 0
+                ? []
+                : byJunction[Junction[i]].Where(k => From[k] != From[i] && (To[k] == To[i] || Closer(Paths[i], Paths[k], PassingWidth))).ToArray();
+        }
     }
 
     public Vector3[] Points { get; }
@@ -73,6 +91,12 @@ public sealed class TrafficLanes
     /// <summary>Links leaving each point.</summary>
     public int[][] Outgoing { get; }
 
+    /// <summary>
+    /// For each way across a junction, the ways from its other approaches that cross it or run
+    /// into the same lane: a car on one is in the way of a car on another.
+    /// </summary>
+    public int[][] Crossing { get; }
+
     /// <summary>Links along a lane, where a car may be placed.</summary>
     public int[] AlongLinks { get; }
 
@@ -84,6 +108,37 @@ public sealed class TrafficLanes
 
     /// <summary>Radius of the kerb round the block corners, where the carriageway widens into the junction.</summary>
     public float KerbRadius { get; }
+
+    private static bool Closer(Vector3[] a, Vector3[] b, float distance)
+    {
+        for (int i = 0; i + 1 < a.Length; i++)
+        {
+            for (int k = 0; k + 1 < b.Length; k++)
+            {
+                if (SegmentDistance(Flat(a[i]), Flat(a[i + 1]), Flat(b[k]), Flat(b[k + 1])) < distance) return true;
+            }
+        }
+        return false;
+    }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+
+    private static float SegmentDistance(Vector2 p, Vector2 q, Vector2 r, Vector2 s)
+    {
+        static float Cross(Vector2 u, Vector2 v) => (u.X * v.Y) - (u.Y * v.X);
+        var pq = q - p;
+        var rs = s - r;
+        float d1 = Cross(pq, r - p), d2 = Cross(pq, s - p), d3 = Cross(rs, p - r), d4 = Cross(rs, q - r);
+        if (((d1 > 0f && d2 < 0f) || (d1 < 0f && d2 > 0f)) && ((d3 > 0f && d4 < 0f) || (d3 < 0f && d4 > 0f))) return 0f;
+        return MathF.Min(MathF.Min(PointDistance(r, p, q), PointDistance(s, p, q)), MathF.Min(PointDistance(p, r, s), PointDistance(q, r, s)));
+    }
+
+    private static float PointDistance(Vector2 x, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() > 1e-9f ? Math.Clamp(Vector2.Dot(x - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return Vector2.Distance(x, a + (ab * t));
+    }
 
     private Vector3 Direction(int from, int to) =>
         from < 0 || to < 0 ? Vector3.Zero : Vector3.Normalize(Points[to] - Points[from]);

@@ -47,6 +47,44 @@ public class LanePathTests
         Assert.True(faults.Count == 0, $"{faults.Count} points, first: {string.Join("; ", faults.Take(6))}");
     }
 
+    /// <summary>
+    /// Which ways across a crossroads are in each other's way, for the cars that wait before one:
+    /// straight on against straight on from the side, a wide turn against the oncoming car going
+    /// straight on; not two cars going straight on past each other, nor a tight turn against the
+    /// oncoming car, nor two cars from the same approach.
+    /// </summary>
+    [Fact]
+    public void WaysAcrossACrossroadsCrossWhereTheirCarsWouldMeet()
+    {
+        var lanes = Lanes();
+        int j = Enumerable.Range(0, lanes.Junctions.Length).First(j => Ways(lanes, j).Select(w => lanes.From[w]).Distinct().Count() == 4);
+        var ways = Ways(lanes, j);
+        Vector3 In(int w) => Vector3.Normalize(lanes.Paths[w][1] - lanes.Paths[w][0]);
+        float Length(int w) => lanes.Paths[w].Zip(lanes.Paths[w].Skip(1), Vector3.Distance).Sum();
+        foreach (int entry in ways.Select(w => lanes.From[w]).Distinct())
+        {
+            var own = ways.Where(w => lanes.From[w] == entry).ToList();
+            int straight = own.Single(w => lanes.Paths[w].Length == 2);
+            var turns = own.Where(w => lanes.Paths[w].Length > 2).OrderBy(Length).ToList();
+            int oncoming = ways.Single(w => lanes.Paths[w].Length == 2 && Vector3.Dot(In(w), In(straight)) < -0.9f);
+            var fromTheSides = ways.Where(w => lanes.Paths[w].Length == 2 && MathF.Abs(Vector3.Dot(In(w), In(straight))) < 0.1f).ToList();
+
+            Assert.DoesNotContain(oncoming, lanes.Crossing[straight]);
+            Assert.All(fromTheSides, w => Assert.Contains(w, lanes.Crossing[straight]));
+            Assert.Contains(oncoming, lanes.Crossing[turns[1]]);
+            Assert.DoesNotContain(oncoming, lanes.Crossing[turns[0]]);
+            Assert.All(own, w => Assert.Empty(lanes.Crossing[w].Intersect(own)));
+        }
+        foreach (int a in ways)
+        {
+            foreach (int b in lanes.Crossing[a]) Assert.Contains(a, lanes.Crossing[b]);
+            Assert.All(ways.Where(b => lanes.To[b] == lanes.To[a] && lanes.From[b] != lanes.From[a]), b => Assert.Contains(b, lanes.Crossing[a]));
+        }
+    }
+
+    private static List<int> Ways(TrafficLanes lanes, int junction) =>
+        Enumerable.Range(0, lanes.Junction.Length).Where(l => lanes.Junction[l] == junction).ToList();
+
     private static TrafficLanes Lanes()
     {
         using var host = new HeadlessHost();

@@ -50,6 +50,9 @@ public class MakeWayForBusTests
         var h = game.H;
         var lanes = TrafficProbe.Lanes;
         var watch = TrafficProbe.Root.GetComponent<TrafficWatch>()!;
+        // Those queued longest have waited half a minute when the bus (and the camera with it) goes:
+        // here they are to drive on, not be put back out of sight.
+        watch.StuckSeconds = 120f;
         var bus = h.Game.PlayerIns!;
         var busBody = bus.GetComponent<Rigidbody>()!;
         var (exit, straight, turns) = Crossroads(lanes, bus.Transform.Position);
@@ -81,7 +84,6 @@ public class MakeWayForBusTests
         watch.Place(oneSide, Before(lanes, turns[0]), turns[0], exit);
         watch.Place(otherSide, Before(lanes, turns[1]), turns[1], exit);
         var touches = ours.Select(c => c.SceneObject.AddComponent<BusTouches>(t => t.Bus = busBody)).ToArray();
-        int resets = watch.Resets;
 
         h.Seconds(15);
         var settled = ours.Select(c => c.Transform.Position).ToArray();
@@ -101,16 +103,25 @@ public class MakeWayForBusTests
         int first = Array.IndexOf(back, back.Min());
         float gap = back[first] - (ours[first].GetComponent<BoxCollider>()!.Size.Z * 0.5f);
         Assert.InRange(gap, 1f, 12f);
-        Assert.Equal(resets, watch.Resets);
 
         var travelled = ours.Select(c => c.Travelled).ToArray();
         TrafficProbe.ParkBusAtDepot(h);
-        h.Seconds(20);
+        // Driven on, not put back elsewhere by the traffic watch.
+        var last = ours.Select(c => c.Transform.Position).ToArray();
+        for (int step = 0; step < 80; step++)
+        {
+            h.Seconds(0.25);
+            for (int i = 0; i < ours.Length; i++)
+            {
+                var p = ours[i].Transform.Position;
+                Assert.True(Vector3.Distance(p, last[i]) < 4f, $"{ours[i].SceneObject.Name} was put back elsewhere");
+                last[i] = p;
+            }
+        }
         for (int i = 0; i < ours.Length; i++)
         {
             Assert.True(ours[i].Travelled - travelled[i] > 30f, $"{ours[i].SceneObject.Name} moved on only {ours[i].Travelled - travelled[i]:0} m");
         }
-        Assert.Equal(resets, watch.Resets);
         Assert.All(touches, t => Assert.Equal(0, t.Count));
         Assert.Empty(h.Host.Runtime.Exceptions);
     }
