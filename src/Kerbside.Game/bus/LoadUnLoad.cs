@@ -54,6 +54,13 @@ public sealed class LoadUnLoad : Behaviour
     {
         var box = GetComponent<BoxCollider>();
         if (box is { IsTrigger: false }) box.IsTrigger = true;
+        // Each copy wakes once now, at the level's start, so its first time out only switches it on.
+        if (copies is null) return;
+        foreach (var copy in copies)
+        {
+            copy.Transform.SetParent(null, true);
+            copy.Transform.SetParent(pool!.Transform, true);
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -63,19 +63,26 @@ public class PassengerReuseTests
     }
 
     [Fact]
-    public void PassengersComingOutAgainAllocateNothing()
+    public void PassengersComingOutAllocateNothingTheFirstTimeOrAfterARetry()
     {
         using var h = new GameHarness().StartPlay();
         h.Seconds(1.5);
-        ToThePin(h);
+        long first = Allocated(() => ToThePin(h));
         Restart(h);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        ToThePin(h);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long again = Allocated(() => ToThePin(h));
 
         Assert.Equal(LevelCatalog.PassengerCount(0), Out().Count);
-        // Each used to be a copy made there and then: tens of kilobytes as they came out.
-        Assert.True(allocated <= 512, $"{allocated} bytes while the passengers came out");
+        // Each used to be a copy made there and then: tens of kilobytes as they came out. The first
+        // drive to the pin also meets the level's other first times (a few kilobytes); after a
+        // Retry nothing is new.
+        Assert.True(first <= 8192, $"{first} bytes the first time the passengers came out");
+        Assert.True(again <= 512, $"{again} bytes when they came out after a Retry");
+    }
+
+    private static long Allocated(Action run)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
