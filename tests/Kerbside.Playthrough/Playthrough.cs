@@ -56,7 +56,9 @@ public sealed class Playthrough : IDisposable
         var guide = game.GetComponent<RouteGuide>() ?? throw new InvalidOperationException("no route guide");
         float limit = game.GMissionLevels[game.LevelType].MissionIndex[level].Timers;
         float boarding = float.NaN;
-        Outcome Fail(string reason) => new(level, spec.Name, false, reason, game.GTime!._thetimetaken, limit, manager.healthPoint, boarding);
+        // The level's time runs from its start: what the countdown has used.
+        float Used() => limit - (game.GTime!.minutes * 60f + MathF.Max(0f, game.GTime.seconds));
+        Outcome Fail(string reason) => new(level, spec.Name, false, reason, Used(), limit, manager.healthPoint, boarding);
 
         if (game.LevelNum != level) return Fail($"the scene started level {game.LevelNum + 1}");
         // The town as a player meets it: the thirty traffic cars and the sidewalk walkers. Alone
@@ -80,7 +82,7 @@ public sealed class Playthrough : IDisposable
         if (!Drive(driver, guide, () => Showing(Panels.Complete) || Failed(game)))
             return Fail($"did not stop on the drop pin ({driver.Remaining:0.0} m left)");
         if (Failed(game)) return Fail(FailureText());
-        return new Outcome(level, spec.Name, true, "", game.GTime!._thetimetaken, limit, manager.healthPoint, boarding);
+        return new Outcome(level, spec.Name, true, "", Used(), limit, manager.healthPoint, boarding);
     }
 
     private static bool Failed(MissionManager game) => game.GTime!.failed || Time.TimeScale == 0f && !game.MissionActive;
@@ -160,12 +162,17 @@ public sealed class Playthrough : IDisposable
         {
             if (c.SceneObject.Name is "Ground" or "Sidewalk" || c.IsTrigger) continue;
             if (c.AttachedRigidbody?.SceneObject == bus) continue;
-            names.Add($"{c.SceneObject.Name}@{c.Transform.Position.X:0.0},{c.Transform.Position.Z:0.0}");
+            names.Add($"{c.SceneObject.Name}@{c.Transform.Position.X:0.0},{c.Transform.Position.Z:0.0} yaw {c.Transform.EulerAngles.Y:0} v {c.AttachedRigidbody?.Velocity.Length() ?? 0f:0.0}");
         }
-        foreach (var person in SceneObject.FindObjectsWithTag(GameTags.Civilian))
+        foreach (var person in SceneObject.FindObjectsWithTag(GameTags.Civilian).Concat(SceneObject.FindObjectsWithTag(GameTags.Labour)))
         {
             var local = bus.Transform.InverseTransformPoint(person.Transform.Position);
-            if (person.ActiveInHierarchy && local.Length() < 12f) names.Add($"person@{local.X:0.0},{local.Z:0.0}");
+            if (!person.ActiveInHierarchy || local.Length() >= 16f) continue;
+            var agent = person.GetComponent<NavMeshAgent>();
+            string state = agent is null ? "" : (agent.IsTurningBack ? "B" : agent.IsGivingWay ? "G" : agent.hasPath ? "W" : "S");
+            if (agent?.Graph is { } graph && graph.Nearest(person.Transform.Position) is { Edge: >= 0 } on && graph.Edge(on.Edge).IsCrossing) state += "z";
+            if (agent is not null) state += $"v{agent.velocity.Length():0.0}";
+            names.Add($"person{state}@{local.X:0.0},{local.Z:0.0}({person.Transform.Position.X:0.0},{person.Transform.Position.Z:0.0})");
         }
         return string.Join(" ", names);
     }

@@ -23,6 +23,13 @@ public sealed class RouteDriver
     private const float SideRoom = 1f;
     private const float WatchAhead = 30f;
 
+    // A car or people that stand in the bus's way this long while the bus waits are waiting for the
+    // bus (its nose over a corner, a car nose to nose): back off a little, straight, so both have
+    // room, then go again.
+    private const float Standoff = 8f;
+    private const float BackOffSeconds = 2.5f;
+    private const float RoomBehind = 5f;
+
     private readonly SceneObject bus;
     private readonly VehicleController controller;
     private readonly ScriptedInput keys;
@@ -37,6 +44,12 @@ public sealed class RouteDriver
     private float wantedSteer;
     private readonly Dictionary<SceneObject, (Vector3 At, float Time)> seenAt = [];
     private int segment;
+    private float standingFor;
+    private Vector3 heldAt;
+    private float backingUntil = float.NegativeInfinity;
+    private Vector3 sweptAt;
+    private readonly List<SceneObject> owners = [];
+    private SceneObject? sweptOwner;
 
     public RouteDriver(SceneObject bus, BusDesign spec, ScriptedInput keys)
     {
@@ -87,11 +100,35 @@ public sealed class RouteDriver
         Set(Key.A, wanted < steer - SteerDeadband);
 
         float speed = controller.Speed;
+        if (Time.GameTime < backingUntil)
+        {
+            Set(Key.A, false);
+            Set(Key.D, false);
+            Set(Key.W, false);
+            Set(Key.S, !CarBehind());
+            return false;
+        }
         float limit = TurnAhead(along, speed) ? TurnKmh : CruiseKmh;
         float stopping = MathF.Sqrt(2f * Deceleration * MathF.Max(Remaining - 0.4f, 0f)) * 3.6f;
         float clear = ClearAhead(along - rearAxle + halfLength);
         limit = MathF.Min(limit, MathF.Min(stopping, MathF.Sqrt(2f * Deceleration * MathF.Max(clear - GiveWay, 0f)) * 3.6f));
         bool done = Remaining < 1.2f && MathF.Abs(speed) < 0.3f;
+        // Held, and not a metre on for a while (a standstill, or inching nose to nose with a car).
+        bool held = clear < float.PositiveInfinity && limit < 3f && !done;
+        if (!held || Vector3.Distance(Flat(t.Position), heldAt) > 1f)
+        {
+            heldAt = Flat(t.Position);
+            standingFor = 0f;
+        }
+        else
+        {
+            standingFor += Time.DeltaTime;
+        }
+        if (standingFor > Standoff && !CarBehind())
+        {
+            standingFor = 0f;
+            backingUntil = Time.GameTime + BackOffSeconds;
+        }
         Set(Key.W, !done && speed < limit - 1f);
         Set(Key.S, !done && speed > limit + 1.5f && speed > 0.5f);
         if (done) Release();
@@ -117,7 +154,7 @@ public sealed class RouteDriver
         float swept = MathF.Min(Sweep(people, CurrentSteer(), reach), Sweep(people, wantedSteer, reach));
         if (swept < float.PositiveInfinity)
         {
-            Holding = $"sweep {swept:0.0}";
+            Holding = $"sweep {swept:0.0} at {sweptAt.X:0.0},{sweptAt.Z:0.0} {sweptOwner?.Name} {sweptOwner?.Transform.Position} {sweptOwner?.ActiveInHierarchy}";
             return MathF.Min(GiveWay + MathF.Max(swept - 1f, 0f), car);
         }
         for (float s = 0f; s <= WatchAhead; s += 1f)
@@ -160,7 +197,12 @@ public sealed class RouteDriver
                 var rel = p - centre;
                 if (rel.LengthSquared() > (halfLength + 4f) * (halfLength + 4f)) continue;
                 float x = Vector3.Dot(rel, across), z = Vector3.Dot(rel, dir);
-                if (MathF.Abs(x) < halfWidth + sideRoom && z > -halfLength - sideRoom && z < halfLength + frontRoom) return s;
+                if (MathF.Abs(x) < halfWidth + sideRoom && z > -halfLength - sideRoom && z < halfLength + frontRoom)
+                {
+                    sweptAt = p;
+                    sweptOwner = owners[people.IndexOf(p)];
+                    return s;
+                }
             }
         }
         return float.PositiveInfinity;
@@ -170,15 +212,24 @@ public sealed class RouteDriver
     private List<Vector3> WhereAbouts(IEnumerable<SceneObject> people)
     {
         var points = new List<Vector3>();
+        owners.Clear();
         float now = Time.GameTime;
+        float ground = bus.Transform.Position.Y;
         foreach (var person in people)
         {
+            // A walker's body parked under the town is out of sight.
+            if (MathF.Abs(person.Transform.Position.Y - ground) > 3f) continue;
             var at = Flat(person.Transform.Position);
             points.Add(at);
+            owners.Add(person);
             if (seenAt.TryGetValue(person, out var before) && now - before.Time > 1e-3f)
             {
                 var velocity = (at - before.At) / (now - before.Time);
-                if (velocity.Length() < 4f) points.Add(at + velocity);
+                if (velocity.Length() < 4f)
+                {
+                    points.Add(at + velocity);
+                    owners.Add(person);
+                }
             }
             seenAt[person] = (at, now);
         }
@@ -197,12 +248,25 @@ public sealed class RouteDriver
                 if (!c.ActiveInHierarchy || c.IsDestroyed) continue;
                 if (Vector3.Distance(Flat(c.Transform.Position), at) < halfWidth + 1f)
                 {
-                    Holding = $"{c.Name} {s:0}";
+                    Holding = $"{c.Name} {s:0} at {c.Transform.Position.X:0.0},{c.Transform.Position.Z:0.0} yaw {c.Transform.EulerAngles.Y:0}";
                     return MathF.Max(s - carHalfLength, 0f);
                 }
             }
         }
         return float.PositiveInfinity;
+    }
+
+    /// <summary>A car within a few metres behind the bus's tail, as the mirrors show it.</summary>
+    private bool CarBehind()
+    {
+        var t = bus.Transform;
+        foreach (var c in cars)
+        {
+            if (!c.ActiveInHierarchy || c.IsDestroyed) continue;
+            var local = t.InverseTransformPoint(c.Transform.Position);
+            if (local.Z < 0f && local.Z > -halfLength - RoomBehind && MathF.Abs(local.X) < halfWidth + 2f) return true;
+        }
+        return false;
     }
 
     public void Release()

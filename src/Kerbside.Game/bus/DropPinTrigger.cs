@@ -73,7 +73,7 @@ public sealed class DropPinTrigger : Behaviour
     {
         if (CallDone) return;
         CallDone = true;
-        MissionManager.instance?.MissionStart();
+        MissionManager.instance?.MissionStart(atPickUp: true);
         MissionManager.instance?.PickUpWithDoorOpen();
     }
 

@@ -5,7 +5,9 @@ namespace Kerbside.Game;
 
 /// <summary>
 /// The mission's two clocks: the elapsed time shown on the HUD and used for the time bonus, and
-/// the countdown from the level's time. Both stand still while the time scale is 0.
+/// the countdown from the level's time. The countdown runs from the level's start to its end; the
+/// elapsed clock starts again at the pick-up, and the HUD shows it from there on. Both stand still
+/// while the time scale is 0.
 /// </summary>
 public sealed class GameTimer : Behaviour
 {
@@ -17,6 +19,12 @@ public sealed class GameTimer : Behaviour
     public float minutes;
     public float _thetimetaken;
     public string CompleteTime = "";
+
+    /// <summary>
+    /// The elapsed clock counts from the pick-up: before it the HUD reads "00 : 00", so the restart
+    /// there is never seen as a jump.
+    /// </summary>
+    public bool FromPickUp;
 
     // The texts change once a second, and each is made once per process: a clock that ticks
     // allocates nothing. The tables outlive any one game and take concurrent readers and writers.
@@ -69,9 +77,11 @@ public sealed class GameTimer : Behaviour
             timerText = "00 : 00";
         }
 
-        int m = (int)minutes;
-        int r = (int)MathF.Round(seconds, MidpointRounding.ToEven);
-        int form = minutes < 10f && seconds > 9f ? 0 : minutes > 9f && seconds < 10f ? 1 : minutes < 10f && seconds < 10f ? 2 : 3;
+        // Whole seconds left, rounded up as countdowns are: a fresh minute reads m : 00, never (m - 1) : 60.
+        int left = (int)MathF.Ceiling(MathF.Max(0f, minutes * 60f + MathF.Max(0f, seconds)) - 1e-3f);
+        int m = left / 60;
+        int r = left % 60;
+        int form = m < 10 && r > 9 ? 0 : m > 9 && r < 10 ? 1 : m < 10 && r < 10 ? 2 : 3;
         int key = ((m * 1000) + r) * 4 + form;
         if (key == countdownKey) return;
         countdownKey = key;
@@ -96,6 +106,14 @@ public sealed class GameTimer : Behaviour
         seconds = s % 60;
         minutes = s / 60;
         _thetimetaken = 0f;
+        FromPickUp = false;
+    }
+
+    /// <summary>The pick-up: the elapsed clock starts again from 0 and shows; the countdown goes on.</summary>
+    public void RestartElapsed()
+    {
+        _thetimetaken = 0f;
+        FromPickUp = true;
     }
 
     public void ResetTImer()
@@ -104,6 +122,7 @@ public sealed class GameTimer : Behaviour
         minutes = 0f;
         timerText = "00 : 00";
         countdownKey = int.MinValue;
+        FromPickUp = false;
     }
 
     /// <summary>The elapsed time as "mm : ss" (minutes keep growing past 99).</summary>

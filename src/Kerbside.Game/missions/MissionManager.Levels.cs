@@ -133,11 +133,20 @@ public sealed partial class MissionManager
         }
     }
 
-    public void MissionStart()
+    /// <summary>
+    /// Starts the level's clocks; <paramref name="atPickUp"/> is the bus stopping on the pick-up pin,
+    /// where only the elapsed clock starts again: the time left counts from the level's start.
+    /// </summary>
+    public void MissionStart(bool atPickUp = false)
     {
         MissionActive = true;
         float t = CurrentMission?.Timers ?? 0f;
-        if (GTime is not null)
+        if (GTime is not null && atPickUp && GTime.startCounter)
+        {
+            GTime.RestartElapsed();
+            GTime.startTime = true;
+        }
+        else if (GTime is not null)
         {
             GTime.ConvertSecondsToMinutes(t);
             GTime.startCounter = true;

@@ -58,7 +58,7 @@ public sealed partial class MissionManager
         var ui = UIManager.Instance;
         ui?.GameUpdate();
         if (MissionActive && ui?.TimeCountDown is { } countDown && GTime is not null)
-            countDown.Value = GTime.ReturnSecondsToMinutes();
+            countDown.Value = GTime.FromPickUp || FreeModeOn ? GTime.ReturnSecondsToMinutes() : "00 : 00";
         if (InPlayScene) CheckTimeOut();
         if (ui?.SpeedText is { } speedLabel) speedLabel.Value = DoTelemetry();
         if (driver is not null) driver.Enabled = Time.TimeScale != 0f;

@@ -80,8 +80,24 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>Below this speed a vehicle counts as standing, units a second.</summary>
     public float standingSpeed = 0.3f;
 
+    /// <summary>
+    /// How long the agent stands on a crossing held by a bus before it walks back to the kerb it came
+    /// from, seconds: a bus that waits for it and a walker that waits for the bus would stand for ever.
+    /// </summary>
+    public float crossingPatience = 3f;
+
+    /// <summary>
+    /// How near a bus may come to an agent standing on the sidewalk (arrived, or waiting at a kerb)
+    /// before it steps away from it, metres: a long bus's corners swing over the kerb in a turn, and
+    /// its driver waits for whoever stands there.
+    /// </summary>
+    public float makeRoom = 2f;
+
     /// <summary>True while the agent waits for a vehicle to clear its way.</summary>
     public bool IsGivingWay => givingWay;
+
+    /// <summary>True while the agent walks back off a crossing to the kerb it came from.</summary>
+    public bool IsTurningBack => turningBack;
 
     [NotCopied] private readonly List<Vector3> corners = new();
     [NotCopied] private readonly List<float> widths = new();
@@ -91,6 +107,12 @@ public sealed class NavMeshAgent : Behaviour
     [NotCopied] private float nextVehicleCheck;
     [NotCopied] private bool givingWay;
     [NotCopied] private float givingWaySince;
+    [NotCopied] private bool turningBack;
+    [NotCopied] private Vector3 roomFrom;
+    [NotCopied] private float nextRoomCheck;
+
+    // Back at the kerb after turning back: the crossing is stepped on again only once no vehicle holds it.
+    [NotCopied] private bool backAtKerb;
 
     // Path length from each corner to the end.
     [NotCopied] private readonly List<float> toEnd = new();
@@ -142,6 +164,8 @@ public sealed class NavMeshAgent : Behaviour
         requested = target;
         HasArrived = false;
         givingWay = false;
+        turningBack = false;
+        backAtKerb = false;
         segment = 0;
         if (Graph is null || !Graph.FindPath(Transform.Position, target, corners, widths) || corners.Count < 2)
         {
@@ -187,6 +211,8 @@ public sealed class NavMeshAgent : Behaviour
     public void ResetPath()
     {
         hasPath = false;
+        turningBack = false;
+        backAtKerb = false;
         corners.Clear();
         widths.Clear();
         lengths.Clear();
@@ -225,6 +251,7 @@ public sealed class NavMeshAgent : Behaviour
         {
             if (dt > 0f) velocity = Vector3.Zero;
             if (!hasPath || isStopped) currentSpeed = 0f;
+            if (!hasPath && !isStopped && dt > 0f) MakeRoom(position, dt);
             return;
         }
 
@@ -233,6 +260,11 @@ public sealed class NavMeshAgent : Behaviour
         float t = WalkGraph.ClosestT(corners[segment], corners[segment + 1], position);
         float remaining = Remaining(segment, t);
         var along = Direction(segment);
+        if (turningBack)
+        {
+            TurnBack(position, along, dt);
+            return;
+        }
         if ((vehicleLayers | blockingLayers) != 0 && Time.GameTime >= nextVehicleCheck)
         {
             nextVehicleCheck = Time.GameTime + vehicleCheckEvery;
@@ -240,11 +272,20 @@ public sealed class NavMeshAgent : Behaviour
             givingWay = MustGiveWay(position, along, t);
             if (givingWay && !was) givingWaySince = Time.GameTime;
         }
+        if (givingWay && blockingLayers != 0 && crossings[segment] && lengths[segment] * t > radius &&
+            Time.GameTime - givingWaySince > crossingPatience)
+        {
+            givingWay = false;
+            turningBack = true;
+            TurnBack(position, along, dt);
+            return;
+        }
         if (givingWay)
         {
             currentSpeed = 0f;
             velocity = Vector3.Zero;
             if (blockingLayers != 0) StepBack(position, along, t, dt);
+            if (!crossings[segment] || backAtKerb) MakeRoom(Transform.Position, dt);
             // Several waiting at one kerb stand side by side, not inside each other; never pushed on toward
             // the road, nor nearer a bus.
             var here = Transform.Position;
@@ -315,6 +356,79 @@ public sealed class NavMeshAgent : Behaviour
         }
     }
 
+    // Off the crossing the way it came, at a walk, to wait at the kerb like anyone arriving there.
+    private void TurnBack(Vector3 position, Vector3 along, float dt)
+    {
+        var toKerb = WalkGraph.Flat(corners[segment] - position);
+        float distance = toKerb.Length();
+        float wanted = MathF.Min(speed, MathF.Max(MathF.Sqrt(2f * acceleration * distance), 0.3f));
+        currentSpeed = Mathf.MoveTowards(currentSpeed, wanted, acceleration * dt);
+        heading = -along;
+        var next = distance > 1e-5f ? position + toKerb / distance * MathF.Min(currentSpeed * dt, distance) : position;
+        next = KeepOnWalkway(Separate(next));
+        float tn = MoveOnStretch(position, next, dt);
+        Face(dt);
+        if (lengths[segment] * tn > 0.05f) return;
+        turningBack = false;
+        backAtKerb = true;
+        givingWay = true;
+        givingWaySince = Time.GameTime;
+        currentSpeed = 0f;
+        velocity = Vector3.Zero;
+    }
+
+    // Standing on the sidewalk, away from a bus body that comes near, as far as the walkway goes.
+    private void MakeRoom(Vector3 position, float dt)
+    {
+        if (blockingLayers == 0 || makeRoom <= 0f) return;
+        if (Time.GameTime >= nextRoomCheck)
+        {
+            nextRoomCheck = Time.GameTime + vehicleCheckEvery;
+            roomFrom = Vector3.Zero;
+            var centre = position;
+            centre.Y += 1f;
+            int found = Physics.OverlapSphereNonAlloc(centre, radius + makeRoom, seen, blockingLayers);
+            for (int i = 0; i < found; i++)
+            {
+                var away = WalkGraph.Flat(centre - seen[i].ClosestPoint(centre));
+                float length = away.Length();
+                if (length > 1e-4f) roomFrom += away / length;
+            }
+            if (roomFrom.LengthSquared() > 1e-6f) roomFrom = Vector3.Normalize(roomFrom);
+        }
+        if (roomFrom == Vector3.Zero || Graph is null) return;
+        float step = backOffSpeed * dt;
+        var next = OnWalkway(Separate(position + roomFrom * step));
+        // Straight away runs off a narrow walk: along it then, on the side away from the bus.
+        if (next is { } first && WalkGraph.Flat(first - position).Length() < step * 0.5f && WalkwayDirection(position) is { } way)
+            next = OnWalkway(Separate(position + way * (Vector3.Dot(roomFrom, way) < 0f ? -step : step)));
+        if (next is not { } to) return;
+        to.Y = position.Y;
+        if (WalkGraph.Flat(to - position).LengthSquared() < 1e-10f) return;
+        Transform.Position = to;
+        flatPosition = WalkGraph.Flat(to);
+    }
+
+    private Vector3? OnWalkway(Vector3 p)
+    {
+        if (hasPath) return KeepOnWalkway(p);
+        var on = Graph!.Nearest(p);
+        if (on.Edge < 0 || Graph.Edge(on.Edge).IsCrossing) return null;
+        float width = Graph.Edge(on.Edge).HalfWidth;
+        var off = WalkGraph.Flat(p - on.Position);
+        return off.Length() > width ? on.Position + off / off.Length() * width : p;
+    }
+
+    private Vector3? WalkwayDirection(Vector3 p)
+    {
+        if (hasPath) return Direction(segment);
+        var on = Graph!.Nearest(p);
+        if (on.Edge < 0) return null;
+        var e = Graph.Edge(on.Edge);
+        var d = WalkGraph.Flat(Graph.Node(e.B) - Graph.Node(e.A));
+        return d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : null;
+    }
+
     // A bus pulled up close: back off along the way come, so its corners have room to swing and it
     // need not wait for the walker who waits for it.
     private void StepBack(Vector3 position, Vector3 along, float t, float dt)
@@ -336,12 +450,19 @@ public sealed class NavMeshAgent : Behaviour
             var other = agents[k];
             if (other != this && Vector3.DistanceSquared(other.flatPosition, WalkGraph.Flat(next)) < radius * radius * 4f + 0.04f) return;
         }
+        MoveOnStretch(position, next, dt);
+    }
+
+    // Puts the agent at next, at the height of the stretch it is on; returns how far along the stretch that is.
+    private float MoveOnStretch(Vector3 position, Vector3 next, float dt)
+    {
         float tn = WalkGraph.ClosestT(corners[segment], corners[segment + 1], next);
         next.Y = corners[segment].Y + (corners[segment + 1].Y - corners[segment].Y) * tn;
         velocity = WalkGraph.Flat(next - position) / dt;
         Transform.Position = next;
         flatPosition = WalkGraph.Flat(next);
         remainingDistance = Remaining(segment, tn);
+        return tn;
     }
 
     // Waits at the kerb while a vehicle is on the crossing ahead or coming to it, and anywhere for a vehicle right in front.
@@ -350,7 +471,13 @@ public sealed class NavMeshAgent : Behaviour
         var step = WalkGraph.Flat(position) + along * (radius + 0.5f);
         step.Y = position.Y + 1f;
         if (blockingLayers != 0 && Physics.OverlapSphereNonAlloc(step, radius + 0.4f, seen, blockingLayers) > 0) return true;
-        if (vehicleLayers == 0 || crossings[segment]) return false;
+        if (vehicleLayers == 0) return false;
+        if (crossings[segment])
+        {
+            if (!backAtKerb) return false;
+            backAtKerb = VehicleAt(corners[segment], corners[segment + 1], widths[segment]);
+            return backAtKerb;
+        }
         float ahead = lengths[segment] * (1f - t);
         for (int k = segment + 1; k + 1 < corners.Count && ahead < kerbLookAhead; k++)
         {

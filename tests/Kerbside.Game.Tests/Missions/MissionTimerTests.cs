@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kerbside.Game.Tests.Missions;
 
 public class MissionTimerTests
@@ -28,7 +30,7 @@ public class MissionTimerTests
     }
 
     [Fact]
-    public void TheHudCountsUpFromTheMissionStartAndShowsZeroAfterAReset()
+    public void TheHudCountsUpFromThePickUpAndShowsZeroAfterAReset()
     {
         using var h = Driving();
         var game = h.Game;
@@ -38,6 +40,9 @@ public class MissionTimerTests
         Assert.Equal("00 : 00", h.Ui.TimeCountDown.Value);
 
         game.MissionStart();
+        h.Seconds(3);
+        Assert.Equal("00 : 00", h.Ui.TimeCountDown.Value);
+        game.MissionStart(atPickUp: true);
         h.Seconds(65.5);
         Assert.Equal("01 : 05", h.Ui.TimeCountDown.Value);
     }
@@ -65,6 +70,60 @@ public class MissionTimerTests
         Assert.Equal(1f, timer.minutes);
         Assert.Equal(30f, timer.seconds, 1);
         Assert.Equal("01 : 30", timer.timerText);
+    }
+
+    private static int Read(string clock) => int.Parse(clock[..clock.IndexOf(' ')]) * 60 + int.Parse(clock[(clock.LastIndexOf(' ') + 1)..]);
+
+    [Fact]
+    public void FromTheLevelStartThroughThePickUpTheTimeLeftOnlyCountsDownAndTheClockStartsAtThePickUp()
+    {
+        using var h = Driving();
+        var game = h.Game;
+        var clock = h.Ui.TimeCountDown!;
+        var left = SceneObject.FindComponent<RouteHud>()!.TimeLeft!;
+        int full = (int)game.GMissionLevels[0].MissionIndex[game.LevelNum].Timers;
+        int lastLeft = int.MaxValue;
+        void Watch(double seconds, bool clockStands)
+        {
+            for (int f = 0; f < seconds * 60; f++)
+            {
+                h.Step();
+                int now = Read(left.Value);
+                Assert.True(now <= lastLeft, $"the time left went up from {lastLeft} s to {now} s");
+                lastLeft = now;
+                if (clockStands) Assert.Equal("00 : 00", clock.Value);
+            }
+        }
+
+        // On the way to the pick-up the time is already running out; the clock waits for the passengers.
+        Watch(8, clockStands: true);
+        Assert.InRange(lastLeft, full - 10, full - 8);
+        var pin = game.Levels[game.LevelNum].Transform.Find("Pick Pin")!;
+        game.PlayerIns!.Transform.SetPositionAndRotation(pin.Position + Vector3.UnitY * 0.05f, pin.Rotation);
+        Assert.True(h.Host.RunUntil(() => pin.SceneObject.GetComponent<DropPinTrigger>()!.CallDone, 120), "the bus stopped on the pick-up pin");
+        Assert.Equal("00 : 00", clock.Value);
+        Watch(5.5, clockStands: false);
+        Assert.Equal("00 : 05", clock.Value);
+        Assert.InRange(lastLeft, full - 17, full - 13);
+    }
+
+    [Fact]
+    public void TheTimeLeftReadsWholeSecondsRoundedUpAndNeverSixty()
+    {
+        using var h = Driving();
+        var timer = h.Game.GTime!;
+        (float Minutes, float Seconds, string Text)[] cases =
+        [
+            (2f, 0f, "02 : 00"), (1f, 60f, "02 : 00"), (1f, 59.6f, "02 : 00"), (1f, 59.2f, "02 : 00"), (1f, 58.9f, "01 : 59"),
+            (0f, 9.5f, "00 : 10"), (0f, 0.3f, "00 : 01"), (10f, 5f, "10 : 05"), (12f, 42.5f, "12 : 43"),
+        ];
+        foreach (var (minutes, seconds, text) in cases)
+        {
+            timer.minutes = minutes;
+            timer.seconds = seconds;
+            timer.GameTime();
+            Assert.True(text == timer.timerText, $"{minutes} min {seconds} s read {timer.timerText}, not {text}");
+        }
     }
 
     [Fact]

@@ -147,6 +147,69 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void AWalkerHeldOnACrossingByABusGoesBackToTheKerbAndCrossesOnceTheBusHasGone()
+    {
+        using var host = new HeadlessHost();
+        var graph = TwoBlocks();
+        var agent = Walker(graph, new Vector3(20f, 0f, 4f));
+        agent.vehicleLayers = agent.blockingLayers = 1 << GameLayers.BusHull;
+        var goal = new Vector3(30f, 0f, 16f);
+        Assert.True(agent.SetDestination(goal));
+        Assert.True(host.RunUntil(() => agent.Transform.Position.X > 22.5f, 600), "the walker stepped onto the crossing");
+
+        // A bus pulls up over the crossing in front of the walker and waits there for them to clear.
+        var bus = new SceneObject("Bus") { Layer = GameLayers.BusHull };
+        bus.Transform.Position = new Vector3(26.5f, 1.5f, 10f);
+        bus.AddComponent<BoxCollider>(c => c.Size = new Vector3(2.5f, 3f, 12f));
+        Assert.True(host.RunUntil(() => agent.IsGivingWay, 60), "the walker stopped for the bus");
+        float heldAt = agent.Transform.Position.X;
+        host.Step((int)(agent.crossingPatience * 60f) - 10);
+        Assert.True(agent.IsGivingWay && !agent.IsTurningBack, "the walker gave up at once");
+        Assert.True(host.RunUntil(() => agent.IsTurningBack, 30), "the walker gave up on the crossing");
+        Assert.True(host.RunUntil(() => !agent.IsTurningBack, 180), "the walker reached the kerb");
+        var kerb = new Vector3(20f, 0f, 10f);
+        Assert.True(WalkGraph.Flat(agent.Transform.Position - kerb).Length() < 0.2f, $"waits at {agent.Transform.Position}, not the kerb");
+        Assert.True(heldAt > 22.5f);
+
+        // At the kerb it waits while the bus stands on the crossing, and crosses once it has gone.
+        host.Step(5 * 60);
+        Assert.True(agent.IsGivingWay);
+        Assert.True(WalkGraph.Flat(agent.Transform.Position - kerb).Length() < 0.2f, "stepped onto the crossing with the bus on it");
+        SceneObject.Destroy(bus);
+        Assert.True(host.RunUntil(() => agent.HasArrived, 600), "the walker crossed after the bus had gone");
+        Assert.True(Vector3.Distance(agent.Transform.Position, goal) < 0.1f);
+    }
+
+    [Fact]
+    public void AWalkerStandingOnTheSidewalkStepsAwayFromABusSwingingOverItAndStaysOnTheWalk()
+    {
+        using var host = new HeadlessHost();
+        var g = new WalkGraph();
+        g.AddEdge(g.AddNode(new Vector3(0f, 0.15f, 0f)), g.AddNode(new Vector3(0f, 0.15f, 20f)), 1f);
+        var agent = Walker(g, new Vector3(0f, 0.15f, 2f));
+        agent.vehicleLayers = agent.blockingLayers = 1 << GameLayers.BusHull;
+        Assert.True(agent.SetDestination(new Vector3(0f, 0.15f, 10f)));
+        Assert.True(host.RunUntil(() => agent.HasArrived, 600));
+        host.Step(60);
+        Assert.Equal(10f, agent.Transform.Position.Z, 1);
+
+        // A bus's nose comes across the walk three quarters of a metre from where they stand.
+        var bus = new SceneObject("Bus") { Layer = GameLayers.BusHull };
+        bus.Transform.Position = new Vector3(0f, 1.5f, 12f);
+        bus.AddComponent<BoxCollider>(c => c.Size = new Vector3(12f, 3f, 2.5f));
+        host.Step(4 * 60);
+        var at = agent.Transform.Position;
+        Assert.True(10.75f - at.Z >= agent.makeRoom, $"stands {10.75f - at.Z} m from the bus");
+        Assert.InRange(at.X, -1.001f, 1.001f);
+        Assert.Equal(0.15f, at.Y, 3);
+
+        // Gone again: they stay where they stepped to.
+        SceneObject.Destroy(bus);
+        host.Step(120);
+        Assert.Equal(at, agent.Transform.Position);
+    }
+
+    [Fact]
     public void WalkersComingTowardEachOtherKeepToTheirRightAndPass()
     {
         using var host = new HeadlessHost();

@@ -38,8 +38,9 @@ public static class LevelCatalog
 
     public static int Count => Plans.Count;
 
-    // A newcomer's pace: time to stop and open the door, each passenger's walk to a seat, and the
-    // route driven at about 11 km/h, the slow turns and the stop on the pin included.
+    // A newcomer's pace: time to pull up onto the pick-up pin from the start behind it and open the
+    // door, each passenger's walk to a seat, and the route driven at about 11 km/h, the slow turns
+    // and the stop on the pin included.
     private const float StopSeconds = 40f;
     private const float SecondsPerPassenger = 8f;
     private const float MetresPerSecond = 3f;
@@ -57,7 +58,7 @@ public static class LevelCatalog
         return StopRoutes.Shared.Length(pick, drop);
     }
 
-    /// <summary>The level's time, counted from the pick-up, in whole five seconds.</summary>
+    /// <summary>The level's time, counted from its start, in whole five seconds.</summary>
     public static float Seconds(int level)
     {
         float seconds = StopSeconds + PassengerCount(level) * SecondsPerPassenger + Distance(level) / MetresPerSecond;
