@@ -23,11 +23,13 @@ public sealed class RouteDriver
     private const float SideRoom = 1f;
     private const float WatchAhead = 30f;
 
-    // A car or people that stand in the bus's way this long while the bus waits are waiting for the
-    // bus (its nose over a corner, a car nose to nose): back off a little, straight, so both have
-    // room, then go again.
+    // Held this long without getting a metre on, the bus is what the car or the people in its way
+    // wait for (its nose over a corner, a car nose to nose): back off a little, straight, so both
+    // have room, then go again.
     private const float Standoff = 8f;
     private const float BackOffSeconds = 2.5f;
+    private const float BackOffMetres = 2f;
+    private const float WaitAfterBackingOff = 4f;
     private const float RoomBehind = 5f;
 
     private readonly SceneObject bus;
@@ -100,12 +102,14 @@ public sealed class RouteDriver
         Set(Key.A, wanted < steer - SteerDeadband);
 
         float speed = controller.Speed;
-        if (Time.GameTime < backingUntil)
+        if (Time.GameTime < backingUntil + WaitAfterBackingOff)
         {
+            // Back a couple of metres, then stand and give the other a moment to go.
+            bool backing = Time.GameTime < backingUntil && Vector3.Distance(Flat(t.Position), heldAt) < BackOffMetres && !CarBehind();
             Set(Key.A, false);
             Set(Key.D, false);
-            Set(Key.W, false);
-            Set(Key.S, !CarBehind());
+            Set(Key.W, !backing && speed < -0.3f);
+            Set(Key.S, backing || speed > 0.3f);
             return false;
         }
         float limit = TurnAhead(along, speed) ? TurnKmh : CruiseKmh;
@@ -113,9 +117,8 @@ public sealed class RouteDriver
         float clear = ClearAhead(along - rearAxle + halfLength);
         limit = MathF.Min(limit, MathF.Min(stopping, MathF.Sqrt(2f * Deceleration * MathF.Max(clear - GiveWay, 0f)) * 3.6f));
         bool done = Remaining < 1.2f && MathF.Abs(speed) < 0.3f;
-        // Held, and not a metre on for a while (a standstill, or inching nose to nose with a car).
-        bool held = clear < float.PositiveInfinity && limit < 3f && !done;
-        if (!held || Vector3.Distance(Flat(t.Position), heldAt) > 1f)
+        // Not a metre on for a while short of the end: a standstill, or inching nose to nose with a car.
+        if (done || Vector3.Distance(Flat(t.Position), heldAt) > 1f)
         {
             heldAt = Flat(t.Position);
             standingFor = 0f;

@@ -114,6 +114,10 @@ public sealed class NavMeshAgent : Behaviour
     // Back at the kerb after turning back: the crossing is stepped on again only once no vehicle holds it.
     [NotCopied] private bool backAtKerb;
 
+    // Waiting for a crossing to clear, not for a bus right in front: only then does it step aside,
+    // or stepping aside would free it to walk on into the bus again.
+    [NotCopied] private bool heldAtKerb;
+
     // Path length from each corner to the end.
     [NotCopied] private readonly List<float> toEnd = new();
     [NotCopied] private Vector3 requested;
@@ -285,7 +289,7 @@ public sealed class NavMeshAgent : Behaviour
             currentSpeed = 0f;
             velocity = Vector3.Zero;
             if (blockingLayers != 0) StepBack(position, along, t, dt);
-            if (!crossings[segment] || backAtKerb) MakeRoom(Transform.Position, dt);
+            if (heldAtKerb || backAtKerb) MakeRoom(Transform.Position, dt);
             // Several waiting at one kerb stand side by side, not inside each other; never pushed on toward
             // the road, nor nearer a bus.
             var here = Transform.Position;
@@ -468,6 +472,7 @@ public sealed class NavMeshAgent : Behaviour
     // Waits at the kerb while a vehicle is on the crossing ahead or coming to it, and anywhere for a vehicle right in front.
     private bool MustGiveWay(Vector3 position, Vector3 along, float t)
     {
+        heldAtKerb = false;
         var step = WalkGraph.Flat(position) + along * (radius + 0.5f);
         step.Y = position.Y + 1f;
         if (blockingLayers != 0 && Physics.OverlapSphereNonAlloc(step, radius + 0.4f, seen, blockingLayers) > 0) return true;
@@ -481,7 +486,7 @@ public sealed class NavMeshAgent : Behaviour
         float ahead = lengths[segment] * (1f - t);
         for (int k = segment + 1; k + 1 < corners.Count && ahead < kerbLookAhead; k++)
         {
-            if (crossings[k]) return VehicleAt(corners[k], corners[k + 1], widths[k]);
+            if (crossings[k]) return heldAtKerb = VehicleAt(corners[k], corners[k + 1], widths[k]);
             ahead += lengths[k];
         }
         return false;

@@ -5,9 +5,10 @@ namespace Kerbside.Game;
 
 /// <summary>
 /// Puts a traffic car that has been stuck for a long time back on a free lane, where the camera
-/// does not see either place, and clears its turn zones of counts that nothing inside keeps up;
-/// one car is looked at per frame. When the bus is set down somewhere new (a level start, a
-/// retry), cars standing where it now is make way before physics sees them.
+/// does not see either place, or even in sight when it is stuck right by the bus (nose to nose, or
+/// jammed across the bus's way: the bus has no way past it), and clears its turn zones of counts
+/// that nothing inside keeps up; one car is looked at per frame. When the bus is set down somewhere
+/// new (a level start, a retry), cars standing where it now is make way before physics sees them.
 /// </summary>
 public sealed class TrafficWatch : Behaviour
 {
@@ -32,6 +33,9 @@ public sealed class TrafficWatch : Behaviour
     /// <summary>Cars this close to a bus that was set down make way.</summary>
     public float BusClearance = 14f;
 
+    /// <summary>A stuck car whose body comes this close to the bus's hull is stuck in its way.</summary>
+    public float ByTheBus = 3f;
+
     public TrafficLanes? Lanes;
     public List<LaneTarget> Cars = new();
 
@@ -41,6 +45,7 @@ public sealed class TrafficWatch : Behaviour
     [NotCopied] private int next;
     [NotCopied] private SceneObject? lastBus;
     [NotCopied] private Vector3 lastBusPosition;
+    [NotCopied] private readonly Collider[] hull = new Collider[1];
 
     /// <summary>How many cars have been put back, for tests and the benchmark.</summary>
     public int Resets { get; private set; }
@@ -81,7 +86,7 @@ public sealed class TrafficWatch : Behaviour
         }
         if (now - since[next] < StuckSeconds) return;
         var camera = Camera.Main;
-        if (Seen(camera, position)) return;
+        if (Seen(camera, position) && !StuckByTheBus(car)) return;
         if (!TryFreePlace(camera, out int link)) return;
         Place(car, link);
         anchors[next] = car.Transform.Position;
@@ -106,6 +111,12 @@ public sealed class TrafficWatch : Behaviour
             if (Vector3.DistanceSquared(car.Transform.Position, position) > BusClearance * BusClearance) continue;
             if (TryFreePlace(camera, out int link) || TryFreePlace(null, out link)) Place(car, link);
         }
+    }
+
+    private bool StuckByTheBus(LaneTarget car)
+    {
+        float reach = (car.GetComponent<BoxCollider>() is { } box ? box.Size.Z * 0.5f : 2.5f) + ByTheBus;
+        return Physics.OverlapSphereNonAlloc(car.Transform.Position + Vector3.UnitY * 0.8f, reach, hull, 1 << GameLayers.BusHull) > 0;
     }
 
     public bool Seen(Camera? camera, Vector3 point)

@@ -53,7 +53,8 @@ public class MissionTimerTests
         using var h = Driving();
         var game = h.Game;
         var timer = game.GTime!;
-        Assert.Equal(120f, game.GMissionLevels[0].MissionIndex[0].Timers);
+        // A level of two minutes, whatever the first level's time.
+        game.GMissionLevels[0].MissionIndex[0].Timers = 120f;
         h.Seconds(3);
 
         game.MissionStart();

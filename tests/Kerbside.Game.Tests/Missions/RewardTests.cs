@@ -27,7 +27,8 @@ public class RewardTests
         using var h = OnBus(bus);
         var game = h.Game;
         var manager = Manager(h);
-        Assert.Equal(120f, game.GMissionLevels[0].MissionIndex[0].Timers);
+        // A level of two minutes, whatever the first level's time.
+        game.GMissionLevels[0].MissionIndex[0].Timers = 120f;
 
         (float Health, float Bonus)[] healths = [(100f, 100f * healthFactor), (55f, 55f * healthFactor), (0f, 0f)];
         foreach (var (health, bonus) in healths)

@@ -81,8 +81,12 @@ public class CrossingGiveWayTests
         Assert.NotNull(waiting);
         var heldAt = waiting.Transform.Position;
         h.Seconds(3);
-        Assert.True(waiting.IsGivingWay, "the walker stepped on while the bus stood on the crossing");
-        Assert.True(WalkGraph.Flat(waiting.Transform.Position - heldAt).Length() < 0.5f);
+        // Held on the crossing itself, the walker goes back to the kerb; at the kerb it waits.
+        Assert.True(waiting.IsGivingWay || waiting.IsTurningBack, "the walker stepped on while the bus stood on the crossing");
+        // Waiting, it may step back from the bus, never toward it.
+        var middle = (crossing.A + crossing.B) * 0.5f;
+        Assert.True(WalkGraph.Flat(waiting.Transform.Position - middle).Length() > WalkGraph.Flat(heldAt - middle).Length() - 0.1f,
+            "the waiting walker moved toward the bus");
 
         // The bus drives off: gone far down the road.
         StandBus(h, crossing, 200f);

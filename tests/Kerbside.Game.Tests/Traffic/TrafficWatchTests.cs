@@ -31,4 +31,27 @@ public class TrafficWatchTests
         Assert.True(watch.Resets >= 1);
         Assert.True(Vector3.Distance(near.Transform.Position, nearFrom) < 0.5f, $"the car in sight moved to {near.Transform.Position}");
     }
+
+    /// <summary>A car stuck nose to nose with the bus, in full sight, is put back all the same: the bus has no way past it.</summary>
+    [Fact]
+    public void ACarStuckWithItsNoseAgainstTheBusIsPutBackEvenInSight()
+    {
+        using var game = TrafficProbe.StartFreeDriving();
+        var watch = TrafficProbe.Root.GetComponent<TrafficWatch>()!;
+        var bus = game.H.Game.PlayerIns!;
+        var hull = bus.GetComponentsInChildren<BoxCollider>().First(c => c.SceneObject.Layer == GameLayers.BusHull);
+        var car = TrafficProbe.Cars()[0];
+        var box = car.GetComponent<BoxCollider>()!;
+        var forward = bus.Transform.Forward;
+        var at = hull.Transform.TransformPoint(hull.Center + new Vector3(0f, 0f, hull.Size.Z * 0.5f)) + forward * (box.Size.Z * 0.5f + 0.4f);
+        at.Y = car.Transform.Position.Y;
+        car.Transform.SetPositionAndRotation(at, Quat.Euler(0f, bus.Transform.EulerAngles.Y + 180f, 0f));
+        car.GetComponent<Rigidbody>()!.IsKinematic = true;
+        Assert.True(watch.Seen(Camera.Main, at));
+
+        game.H.Seconds(watch.StuckSeconds + 6f);
+
+        Assert.True(Vector3.Distance(car.Transform.Position, at) > watch.StuckDistance, "the car still stands at the bus's nose");
+        Assert.False(watch.Seen(Camera.Main, car.Transform.Position));
+    }
 }

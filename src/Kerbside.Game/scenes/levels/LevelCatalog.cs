@@ -45,6 +45,10 @@ public static class LevelCatalog
     private const float SecondsPerPassenger = 8f;
     private const float MetresPerSecond = 3f;
 
+    // The town's cars and walkers: a careful driver waits behind a car turning ahead, for a lorry
+    // jammed across a junction, for people on a zebra; on the long routes that costs about a seventh more.
+    private const float TrafficShare = 0.15f;
+
     public static int PassengerCount(int level) => Plans[level].Passengers;
 
     public static float Cash(int level) => 150f + level * 50f;
@@ -61,7 +65,7 @@ public static class LevelCatalog
     /// <summary>The level's time, counted from its start, in whole five seconds.</summary>
     public static float Seconds(int level)
     {
-        float seconds = StopSeconds + PassengerCount(level) * SecondsPerPassenger + Distance(level) / MetresPerSecond;
+        float seconds = StopSeconds + PassengerCount(level) * SecondsPerPassenger + Distance(level) / MetresPerSecond * (1f + TrafficShare);
         return MathF.Ceiling(seconds / 5f) * 5f;
     }
 
