@@ -153,9 +153,38 @@ public sealed class DesktopHost : Host
     /// <summary>Step 8: the world from every camera, then the canvas, then the immediate-mode GUI.</summary>
     protected internal override void Render()
     {
-        // A fault in the world must not take the menus with it: the canvas is drawn anyway and
-        // the fault reported after.
-        Exception? worldFault = null;
+        // The HUD is brought up to date before the world: its opaque controls then keep the world
+        // from being shaded under them. A fault on either side must not take the other with it:
+        // both are drawn and the first fault reported after.
+        Exception? fault = null;
+        UiSystem? ui = null;
+        IReadOnlyList<Graphic>? graphics = null;
+        GuiRecorder? recorder = null;
+        bool cached = false;
+        painter.BeginPass();
+        try
+        {
+            Runtime.DispatchGui();
+            ui = UiSystem.Of(Runtime);
+            graphics = ui.BuildDrawList();
+            recorder = GuiRecorder.Of(Runtime);
+            // Without a texture the HUD is painted straight over the world, after it.
+            cached = hud is not null && hud.Prepare(screenWidth, screenHeight);
+            if (cached)
+            {
+                hud!.Refresh(ui, graphics, recorder, screenWidth, screenHeight, frame);
+                hud.MaskOpaque();
+            }
+        }
+        catch (Exception e)
+        {
+            fault = e;
+        }
+        finally
+        {
+            painter.EndPass();
+        }
+        Runtime.Phases.Mark(FramePhase.Hud);
         try
         {
             worldPercent = ChooseWorldPercent();
@@ -168,32 +197,28 @@ public sealed class DesktopHost : Host
         }
         catch (Exception e)
         {
-            worldFault = e;
+            fault ??= e;
         }
         Runtime.Phases.Mark(FramePhase.World);
-        painter.BeginPass();
-        try
+        if (ui is not null && graphics is not null && recorder is not null)
         {
-            Runtime.DispatchGui();
-            var ui = UiSystem.Of(Runtime);
-            var graphics = ui.BuildDrawList();
-            var recorder = GuiRecorder.Of(Runtime);
-            if (hud is null)
+            painter.BeginPass();
+            try
             {
-                canvas.Paint(ui, graphics, screenHeight, frame);
-                gui.Paint(recorder, frame);
+                if (cached) hud!.Composite();
+                else if (hud is not null) hud.Refresh(ui, graphics, recorder, screenWidth, screenHeight, frame);
+                else
+                {
+                    canvas.Paint(ui, graphics, screenHeight, frame);
+                    gui.Paint(recorder, frame);
+                }
             }
-            else
+            finally
             {
-                hud.Refresh(ui, graphics, recorder, screenWidth, screenHeight, frame);
-                hud.Composite();
+                painter.EndPass();
             }
         }
-        finally
-        {
-            painter.EndPass();
-        }
-        if (worldFault is not null) ExceptionDispatchInfo.Throw(worldFault);
+        if (fault is not null) ExceptionDispatchInfo.Throw(fault);
     }
 
     private int ChooseWorldPercent()

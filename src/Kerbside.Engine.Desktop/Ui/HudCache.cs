@@ -41,6 +41,10 @@ internal sealed class HudCache : IDisposable
     private int runCount;
     private int columns, rows;
 
+    // Where the last paint left the texture opaque: the world under it is never seen.
+    private Rect[] opaque = new Rect[16];
+    private int opaqueCount;
+
     public HudCache(Painter2D painter, CanvasPainter canvas, GuiPainter gui, bool check = false)
     {
         this.painter = painter;
@@ -63,8 +67,8 @@ internal sealed class HudCache : IDisposable
 
     public int CheckFailures { get; private set; }
 
-    /// <summary>Brings the texture up to date with this frame's canvas and GUI, painting only what changed.</summary>
-    public void Refresh(UiSystem ui, IReadOnlyList<Graphic> graphics, GuiRecorder recorder, int screenWidth, int screenHeight, int frame)
+    /// <summary>Makes the texture the size of the window; false when there is none (the HUD is then painted straight onto the window).</summary>
+    public bool Prepare(int screenWidth, int screenHeight)
     {
         if (!hasTarget || width != screenWidth || height != screenHeight)
         {
@@ -74,7 +78,15 @@ internal sealed class HudCache : IDisposable
             width = screenWidth;
             height = screenHeight;
             damage.Invalidate();
+            opaqueCount = 0;
         }
+        return hasTarget;
+    }
+
+    /// <summary>Brings the texture up to date with this frame's canvas and GUI, painting only what changed.</summary>
+    public void Refresh(UiSystem ui, IReadOnlyList<Graphic> graphics, GuiRecorder recorder, int screenWidth, int screenHeight, int frame)
+    {
+        Prepare(screenWidth, screenHeight);
         var commands = recorder.CommandSpan;
         if (!hasTarget)
         {
@@ -106,6 +118,7 @@ internal sealed class HudCache : IDisposable
             Repaints++;
             completed = true;
             Cover(items);
+            FindOpaque(graphics);
         }
         finally
         {
@@ -114,7 +127,11 @@ internal sealed class HudCache : IDisposable
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
             // A fault half way paints the whole texture next frame.
-            if (!completed) damage.Invalidate();
+            if (!completed)
+            {
+                damage.Invalidate();
+                opaqueCount = 0;
+            }
         }
     }
 
@@ -206,6 +223,89 @@ internal sealed class HudCache : IDisposable
                 runs[runCount++] = Rect.MinMax(px, py, MathF.Min(width, (x + 1) * Tile), MathF.Min(height, py + Tile));
             }
         }
+    }
+
+    private void FindOpaque(IReadOnlyList<Graphic> graphics)
+    {
+        opaqueCount = 0;
+        Span<Rect> parts = stackalloc Rect[2];
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            if (graphics[i] is not Image image) continue;
+            int n = OpaqueParts(image, damage.PaintedRect(i), width, height, parts);
+            for (int k = 0; k < n; k++)
+            {
+                if (opaqueCount == opaque.Length) Array.Resize(ref opaque, opaque.Length * 2);
+                opaque[opaqueCount++] = parts[k];
+            }
+        }
+    }
+
+    /// <summary>
+    /// Where an image painted at <paramref name="painted"/> (window pixels) is surely opaque: a
+    /// plain fill (no sprite, no partial fill, not turned) less a pixel for its soft edges, and of a
+    /// rounded one the cross that leaves its corners out. Returns how many of at most two rectangles it wrote.
+    /// </summary>
+    internal static int OpaqueParts(Image image, Rect painted, int screenWidth, int screenHeight, Span<Rect> into)
+    {
+        if (image.Sprite is not null || image.FillAmount < 1f || image.DrawColor.A < 1f) return 0;
+        if (image.Shape is not (ImageShape.Rectangle or ImageShape.RoundedRectangle)) return 0;
+        var m = image.RectTransform.LocalToScreenMatrix;
+        if (m.M12 != 0f || m.M21 != 0f) return 0;
+        var r = painted;
+        float x0 = MathF.Max(0f, MathF.Ceiling(r.X + 1f)), y0 = MathF.Max(0f, MathF.Ceiling(r.Y + 1f));
+        float x1 = MathF.Min(screenWidth, MathF.Floor(r.XMax - 1f)), y1 = MathF.Min(screenHeight, MathF.Floor(r.YMax - 1f));
+        int n = 0;
+        if (image.Shape == ImageShape.Rectangle)
+        {
+            Add(x0, y0, x1, y1, into, ref n);
+            return n;
+        }
+        float scale = MathF.Max(MathF.Abs(m.M11), MathF.Abs(m.M22));
+        float radius = MathF.Ceiling(MathF.Min(image.CornerRadius * scale, MathF.Min(r.Width, r.Height) * 0.5f));
+        Add(x0 + radius, y0, x1 - radius, y1, into, ref n);
+        Add(x0, y0 + radius, x1, y1 - radius, into, ref n);
+        return n;
+    }
+
+    private static void Add(float x0, float y0, float x1, float y1, Span<Rect> into, ref int n)
+    {
+        // Too small to save anything.
+        if (x1 - x0 < 8f || y1 - y0 < 8f) return;
+        into[n++] = Rect.MinMax(x0, y0, x1, y1);
+    }
+
+    /// <summary>The window's rectangles the HUD covers opaquely.</summary>
+    public ReadOnlySpan<Rect> Opaque => opaque.AsSpan(0, opaqueCount);
+
+    /// <summary>
+    /// Writes the opaque parts of the HUD into the window's depth at the near plane, colour
+    /// untouched: the world drawn next is tested out there before it is shaded. Only the first
+    /// camera gains, since a later one clears depth; the composite covers those pixels either way.
+    /// </summary>
+    public void MaskOpaque()
+    {
+        if (!hasTarget || opaqueCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(0, 0, 0, 255);
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            var r = opaque[i];
+            Rlgl.Vertex3f(r.X, r.Y, 0f);
+            Rlgl.Vertex3f(r.X, r.YMax, 0f);
+            Rlgl.Vertex3f(r.XMax, r.YMax, 0f);
+            Rlgl.Vertex3f(r.XMax, r.Y, 0f);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthTest();
     }
 
     /// <summary>Shows the texture over the world, premultiplied: only the squares that hold paint.</summary>
