@@ -64,6 +64,15 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>How far from a crossing a vehicle coming toward it holds the agent at the kerb.</summary>
     public float approachRange = 12f;
 
+    /// <summary>
+    /// Further out, a vehicle that would reach the crossing within this many seconds holds the agent
+    /// too: a bus at 30 km/h covers the near range in a second and a half, less than a lane's walk.
+    /// </summary>
+    public float approachSeconds = 4f;
+
+    /// <summary>How far out the agent looks for fast vehicles, beyond the crossing's half length.</summary>
+    public float lookOut = 35f;
+
     /// <summary>How often the agent looks for vehicles, seconds.</summary>
     public float vehicleCheckEvery = 0.1f;
 
@@ -103,7 +112,7 @@ public sealed class NavMeshAgent : Behaviour
     [NotCopied] private readonly List<float> widths = new();
     [NotCopied] private readonly List<float> lengths = new();
     [NotCopied] private readonly List<bool> crossings = new();
-    [NotCopied] private readonly Collider[] seen = new Collider[8];
+    [NotCopied] private readonly Collider[] seen = new Collider[16];
     [NotCopied] private float nextVehicleCheck;
     [NotCopied] private bool givingWay;
     [NotCopied] private float givingWaySince;
@@ -497,7 +506,7 @@ public sealed class NavMeshAgent : Behaviour
         var middle = (a + b) * 0.5f;
         float half = WalkGraph.Flat(b - a).Length() * 0.5f;
         middle.Y += 1f;
-        int found = Physics.OverlapSphereNonAlloc(middle, half + approachRange, seen, vehicleLayers);
+        int found = Physics.OverlapSphereNonAlloc(middle, half + MathF.Max(approachRange, lookOut), seen, vehicleLayers);
         for (int i = 0; i < found; i++)
         {
             var c = seen[i];
@@ -512,7 +521,7 @@ public sealed class NavMeshAgent : Behaviour
                                  givingWay && Time.GameTime - givingWaySince > standingPatience;
             if (distance < halfWidth + 1.5f && !standingAside) return true;
             float closing = Vector3.Dot(WalkGraph.Flat(v), off) / MathF.Max(distance, 1e-3f);
-            if (closing > 0.5f) return true;
+            if (closing > 0.5f && (distance < half + approachRange || distance < closing * approachSeconds)) return true;
         }
         return false;
     }
