@@ -57,4 +57,19 @@ public sealed class StreetFurnitureTests(TownFixture town) : IClassFixture<TownF
             Assert.False(Physics.Linecast(underRoof, stop.PinPosition + Vector3.UnitY, out var hit), $"{stop.Name}: {hit.Collider?.SceneObject.Name} in the way");
         }
     }
+
+    [Fact]
+    public void NoTreeGrowsInsideABuilding()
+    {
+        town.Current();
+        var buildings = Named("Building");
+        Assert.True(buildings.Count > 100, $"{buildings.Count} buildings");
+        foreach (var trunk in Named("Tree"))
+        {
+            // The middle of the trunk: a building's closest point to it is itself only from inside.
+            var middle = trunk.Transform.Position;
+            var inside = buildings.FirstOrDefault(b => b.ClosestPoint(middle) == middle);
+            Assert.True(inside is null, $"a tree at {middle} stands inside the building at {inside?.Transform.Position}");
+        }
+    }
 }
