@@ -1,3 +1,4 @@
+using System.Buffers;
 using Raylib_cs;
 
 namespace Kerbside.Engine.Desktop;
@@ -33,9 +34,10 @@ internal sealed unsafe class GpuMesh : IDisposable
         var mesh = new GpuMesh(dynamic: false) { VertexCount = vertices.Length, IndexCount = indices.Length };
         if (vertices.Length <= MaxSegmentVertices)
         {
-            var small = new ushort[indices.Length];
+            var small = ArrayPool<ushort>.Shared.Rent(indices.Length);
             for (int i = 0; i < indices.Length; i++) small[i] = (ushort)indices[i];
-            mesh.segments.Add(Segment.Load(vertices, small, dynamic: false));
+            mesh.segments.Add(Segment.Load(vertices, small.AsSpan(0, indices.Length), dynamic: false));
+            ArrayPool<ushort>.Shared.Return(small);
             return mesh;
         }
 

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Kerbside.Engine.Desktop;
 
 /// <summary>
@@ -28,13 +30,23 @@ internal sealed class MeshCache : IDisposable
 
     public static GpuMesh Upload(Mesh mesh)
     {
-        var vertices = new GpuVertex[mesh.VertexCount];
-        var p = mesh.Vertices;
-        var n = mesh.Normals;
-        var uv = mesh.Uvs;
-        var c = mesh.Colors;
-        for (int i = 0; i < vertices.Length; i++) vertices[i] = new GpuVertex(p[i], n[i], uv[i], c[i]);
-        return GpuMesh.Upload(vertices, mesh.Indices);
+        // A rented staging array: meshes first seen mid-drive (a street coming into view) would
+        // otherwise allocate their vertex copy in the frame.
+        int count = mesh.VertexCount;
+        var rented = ArrayPool<GpuVertex>.Shared.Rent(count);
+        try
+        {
+            var p = mesh.Vertices;
+            var n = mesh.Normals;
+            var uv = mesh.Uvs;
+            var c = mesh.Colors;
+            for (int i = 0; i < count; i++) rented[i] = new GpuVertex(p[i], n[i], uv[i], c[i]);
+            return GpuMesh.Upload(rented.AsSpan(0, count), mesh.Indices);
+        }
+        finally
+        {
+            ArrayPool<GpuVertex>.Shared.Return(rented);
+        }
     }
 
     /// <summary>Releases meshes unused for a while; call now and then.</summary>
