@@ -92,6 +92,10 @@ internal sealed partial class PhysicsWorld : IDisposable
         {
             Gravity = gravity.ToJ(),
             SubstepCount = 1,
+            // The broad phase's pair set is hashed with a seed new to every process, so the
+            // regular solver meets the same contacts in another order each run: sorted, a scene
+            // plays the same from one run to the next.
+            SolveMode = SolveMode.Deterministic,
         };
         filter = new ContactFilter(this);
         world.BroadPhaseFilter = filter;
