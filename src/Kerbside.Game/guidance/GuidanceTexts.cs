@@ -11,6 +11,7 @@ public static class GuidanceTexts
     public const string OpenDoor = "Open the door (E) for the passengers";
     public const string Boarding = "Passengers are boarding...";
     public const string ToDrop = "Follow the arrows to the green pin";
+    public const string BackUp = "Just past the stop: back up onto the pin (S)";
     public const string Done = "Route complete!";
 
     public const string ToPickUpDetail = "Drive to the stop and stand still with every wheel on the blue pin.";
@@ -18,6 +19,7 @@ public static class GuidanceTexts
     public const string OpenDoorDetail = "You are at the stop. Open the door (E) and wait until everyone is seated.";
     public const string BoardingDetail = "Wait until every passenger is seated, then close the door (E).";
     public const string ToDropDetail = "Follow the arrows to the drop stop and stand still with every wheel on the green pin.";
+    public const string BackUpDetail = "You have driven past the stop. Reverse (S) until every wheel is on the pin, then stand still.";
 
     public const string TimeUpWaiting = "The passengers are still waiting.";
     public const string TimeUpOnBoard = "Your passengers are on board, waiting for the drop stop.";
@@ -32,6 +34,7 @@ public static class GuidanceTexts
         RouteStep.OpenDoor => OpenDoor,
         RouteStep.Boarding => Boarding,
         RouteStep.ToDrop => ToDrop,
+        RouteStep.BackUp => BackUp,
         RouteStep.Done => Done,
         _ => "",
     };
@@ -41,6 +44,7 @@ public static class GuidanceTexts
         RouteStep.DoorOffPin => DoorOffPinDetail,
         RouteStep.OpenDoor => OpenDoorDetail,
         RouteStep.Boarding => BoardingDetail,
+        RouteStep.BackUp => BackUpDetail,
         RouteStep.ToDrop or RouteStep.Done => ToDropDetail,
         _ => ToPickUpDetail,
     };

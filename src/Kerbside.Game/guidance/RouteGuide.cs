@@ -18,6 +18,15 @@ public sealed class RouteGuide : Behaviour
     /// <summary>How far ahead of the bus along the way <see cref="NextPoint"/> lies.</summary>
     public float LookAhead = 9f;
 
+    /// <summary>
+    /// Metres behind the bus, in its lane and facing its way, within which a stop it has just
+    /// passed is backed onto rather than driven round the block to.
+    /// </summary>
+    public float BackUpReach = 25f;
+
+    /// <summary>Half a lane: how far to the side of the bus a stop behind may lie and still be backed onto.</summary>
+    public float BackUpSide = 2.5f;
+
     [NotCopied] private LanePlanner? planner;
     [NotCopied] private readonly List<Vector3> way = new(512);
     [NotCopied] private int progress;
@@ -60,6 +69,9 @@ public sealed class RouteGuide : Behaviour
 
     /// <summary>Metres from the first point to the stop.</summary>
     public float Length => wayLength;
+
+    /// <summary>The way is straight back to a stop the bus has just passed.</summary>
+    public bool BacksUp { get; private set; }
 
     /// <summary>The point that many metres along the way, and the way's direction there (flat).</summary>
     public Vector3 Sample(float along, out Vector3 direction)
@@ -105,6 +117,7 @@ public sealed class RouteGuide : Behaviour
         stop = target;
         way.Clear();
         Distance = 0f;
+        BacksUp = false;
         if (planner is null || target is null)
         {
             planner?.ClearGoal();
@@ -127,12 +140,41 @@ public sealed class RouteGuide : Behaviour
 
     private void Plan(Vector3 position, Vector3 forward)
     {
-        float length = planner!.Plan(position, forward, way);
+        BacksUp = stop is not null && JustPast(stop, position, forward);
+        float length;
+        if (BacksUp)
+        {
+            var goal = stop!.Position;
+            way.Clear();
+            way.Add(new Vector3(position.X, goal.Y, position.Z));
+            way.Add(goal);
+            length = Vector3.Distance(way[0], goal);
+        }
+        else length = planner!.Plan(position, forward, way);
         if (float.IsPositiveInfinity(length)) way.Clear();
         wayLength = float.IsPositiveInfinity(length) ? 0f : length;
         progress = 1;
         progressAlong = 0f;
         Version++;
+    }
+
+    /// <summary>
+    /// The stop lies a little behind the bus, in its lane, facing the bus's way: overshooting a
+    /// pin by a few metres, the way along the lanes goes round the block (400 m on level 1).
+    /// </summary>
+    private bool JustPast(Transform target, Vector3 position, Vector3 forward)
+    {
+        var ahead = new Vector3(forward.X, 0f, forward.Z);
+        var facing = target.Forward;
+        facing.Y = 0f;
+        if (ahead.LengthSquared() < 1e-6f || facing.LengthSquared() < 1e-6f) return false;
+        ahead = Vector3.Normalize(ahead);
+        if (Vector3.Dot(Vector3.Normalize(facing), ahead) < 0.8f) return false;
+        var to = target.Position - position;
+        to.Y = 0f;
+        float behind = -Vector3.Dot(to, ahead);
+        float side = MathF.Abs(ahead.X * to.Z - ahead.Z * to.X);
+        return behind > 0.5f && behind <= BackUpReach && side <= BackUpSide;
     }
 
     /// <summary>Off the way: farther than <see cref="LeaveDistance"/> from the stretch just behind and ahead of the bus.</summary>

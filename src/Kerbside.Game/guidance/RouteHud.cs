@@ -61,6 +61,12 @@ public sealed class RouteHud : Behaviour
 
     private RouteStep StepOf(MissionManager game)
     {
+        var step = StepOnRoute(game);
+        return step is RouteStep.ToPickUp or RouteStep.ToDrop && Guide is { BacksUp: true } ? RouteStep.BackUp : step;
+    }
+
+    private RouteStep StepOnRoute(MissionManager game)
+    {
         if (game.FreeModeOn) return RouteStep.None;
         if (game.RouteComplete) return RouteStep.Done;
         if (game.LevelNum < 0 || game.LevelNum >= game.Levels.Count) return RouteStep.None;
@@ -94,7 +100,7 @@ public sealed class RouteHud : Behaviour
     private void UpdateDistance()
     {
         if (Distance is null) return;
-        bool show = Guide is { HasRoute: true } && Step is RouteStep.ToPickUp or RouteStep.DoorOffPin or RouteStep.ToDrop or RouteStep.OpenDoor;
+        bool show = Guide is { HasRoute: true } && Step is RouteStep.ToPickUp or RouteStep.DoorOffPin or RouteStep.ToDrop or RouteStep.BackUp or RouteStep.OpenDoor;
         Set(Distance, show ? metres.Get(Guide!.Distance) : "");
     }
 

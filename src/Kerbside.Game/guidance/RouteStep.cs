@@ -12,5 +12,8 @@ public enum RouteStep
     OpenDoor,
     Boarding,
     ToDrop,
+
+    /// <summary>The bus has just passed the stop it is going to, in its lane: back up onto the pin.</summary>
+    BackUp,
     Done,
 }

@@ -155,6 +155,8 @@ public static class CaptionTable
         ["Wait until every passenger is seated, then close the door (E)."] = "等所有乘客上车，再关门（E）。",
         ["Follow the arrows to the drop stop and stand still with every wheel on the green pin."] = "开往下车站，所有车轮停在下车站的标记上。",
         ["LEFT"] = "倒计时",
+        ["Just past the stop: back up onto the pin (S)"] = "开过站了：倒车（S）停到标记上",
+        ["You have driven past the stop. Reverse (S) until every wheel is on the pin, then stand still."] = "你已开过车站。倒车（S），让所有车轮都停在标记上。",
         ["Door open: close it (E) and stand on the pin"] = "车门开着：先关门（E），再停到标记上",
         ["Nobody boards away from the stop. Close the door (E), stand still with every wheel on the blue pin, then open it."] =
             "不在车站没有人上车。关门（E），所有车轮停在蓝色标记上，再开门。",

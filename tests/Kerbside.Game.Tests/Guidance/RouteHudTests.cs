@@ -47,6 +47,44 @@ public class RouteHudTests
         Assert.Empty(h.Host.Runtime.Exceptions);
     }
 
+    [Theory]
+    // Metres past the pin along the lane, metres to the side, the bus turned round: backing up or not.
+    [InlineData(8f, 0f, false, true)]
+    [InlineData(40f, 0f, false, false)]
+    [InlineData(8f, 3.5f, false, false)]
+    [InlineData(8f, 0f, true, false)]
+    public void A_bus_just_past_the_stop_in_its_lane_is_told_to_back_up_onto_the_pin(float past, float side, bool turned, bool backsUp)
+    {
+        var (h, hud) = Play();
+        using var _ = h;
+        var pin = h.PickPin;
+        var bus = h.Game.PlayerIns!.Transform;
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, pin.Forward));
+        var rotation = turned ? pin.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : pin.Rotation;
+        bus.SetPositionAndRotation(pin.Position + pin.Forward * past + right * side + Vector3.UnitY * 0.1f, rotation);
+        h.Step(30);
+
+        var guide = SceneObject.FindComponent<RouteGuide>()!;
+        Assert.Equal(backsUp, guide.BacksUp);
+        Assert.Equal(backsUp ? RouteStep.BackUp : RouteStep.ToPickUp, hud.Step);
+        Assert.Equal(backsUp ? GuidanceTexts.BackUp : GuidanceTexts.ToPickUp, hud.Objective!.Value);
+        // The way round the block would be hundreds of metres.
+        if (backsUp) Assert.InRange(guide.Distance, past - 1.5f, past + 1.5f);
+        if (!backsUp) return;
+
+        // Reversing onto the pin gets the bus to the stop, and the HUD moves on.
+        var script = h.Host.Script;
+        var driver = h.Game.PlayerIns!.GetComponent<VehicleController>()!;
+        script.Press(Key.S);
+        Assert.True(h.Host.RunUntil(() => Vector3.Dot(pin.Position - bus.Position, bus.Forward) > -1.5f, 60 * 20), "the bus should back onto the pin");
+        script.Release(Key.S);
+        script.Press(Key.W);
+        Assert.True(h.Host.RunUntil(() => MathF.Abs(driver.Speed) < 0.3f, 60 * 5), "the bus should come to a stand");
+        script.Release(Key.W);
+        Assert.True(h.Host.RunUntil(() => hud.Step == RouteStep.OpenDoor, 60 * 5), $"standing on the pin: {hud.Step}");
+        Assert.Empty(h.Host.Runtime.Exceptions);
+    }
+
     [Fact]
     public void The_time_left_turns_amber_under_thirty_seconds_and_red_under_ten_each_with_one_warning()
     {
