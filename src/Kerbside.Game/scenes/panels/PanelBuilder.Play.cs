@@ -43,6 +43,9 @@ public sealed partial class PanelBuilder
             a.PlayOnAwake = false;
             a.Volume = 0.6f;
         });
+        // A plate under the step line: white text alone is lost over a zebra seen from above.
+        var objectivePlate = Box(top.Transform, "Objective Plate", Top, new Vector2(0f, -135f), new Vector2(760f, 50f), Shade, 25f);
+        objectivePlate.RaycastTarget = false;
         var objective = Label(top.Transform, "Objective", GuidanceTexts.ToPickUp, Top, new Vector2(0f, -135f),
             new Vector2(900f, 50f), 32f, Paper);
         hud.Objective = objective;
@@ -64,7 +67,7 @@ public sealed partial class PanelBuilder
             p.Guide = hud.Guide;
             p.Arrow = pointer.RectTransform;
         });
-        Game.FreeModeHideObject.AddRange([levelBadge.SceneObject, timerBox.SceneObject, objective.SceneObject, door.SceneObject,
+        Game.FreeModeHideObject.AddRange([levelBadge.SceneObject, timerBox.SceneObject, objectivePlate.SceneObject, objective.SceneObject, door.SceneObject,
             pinHint.SceneObject, passengers.SceneObject, strip.SceneObject, levelName.SceneObject, leftBox.SceneObject, map]);
 
         HudButton(top.Transform, ControlAction.Back, TopRight, new Vector2(-30f, -30f), new Vector2(110f, 96f), Slate, Game.GamePause, 48f);
