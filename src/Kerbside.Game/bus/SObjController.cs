@@ -85,6 +85,13 @@ public sealed class SObjController : Behaviour
             return;
         }
         if (dis <= disArea && node is not { ClipTrigg: 4 }) Transform.SetPositionAndRotation(target.Position, target.Rotation);
+        // A node's trigger hands on a walker as it comes in; one already inside when sent there (the
+        // open door's path swept over it as the bus rolled onto the pin) never comes in again.
+        if (dis <= disArea && node is { ClipTrigg: not 4, Next: { } next })
+        {
+            target = next.Transform;
+            return;
+        }
         if (node is not null && anim is not null)
         {
             if (node.ClipTrigg == 4 && dis <= disArea)
