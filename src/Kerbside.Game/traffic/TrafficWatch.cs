@@ -5,8 +5,9 @@ namespace Kerbside.Game;
 
 /// <summary>
 /// Puts a traffic car that has been stuck for a long time back on a free lane, where the camera
-/// does not see either place, or even in sight when it is stuck right by the bus (nose to nose, or
-/// jammed across the bus's way: the bus has no way past it), and clears its turn zones of counts
+/// does not see either place, or even in sight when it is stuck right by the bus (nose to nose,
+/// jammed across the bus's way, or waiting with the bus in its zones: the bus has no way past it and
+/// the car never backs off), and clears its turn zones of counts
 /// that nothing inside keeps up; one car is looked at per frame. When the bus is set down somewhere
 /// new (a level start, a retry), cars standing where it now is make way before physics sees them.
 /// </summary>
@@ -86,7 +87,7 @@ public sealed class TrafficWatch : Behaviour
         }
         if (now - since[next] < StuckSeconds) return;
         var camera = Camera.Main;
-        if (Seen(camera, position) && !StuckByTheBus(car)) return;
+        if (Seen(camera, position) && !StuckByTheBus(car) && !WaitsForTheBus(zones[next])) return;
         if (!TryFreePlace(camera, out int link)) return;
         Place(car, link);
         anchors[next] = car.Transform.Position;
@@ -111,6 +112,17 @@ public sealed class TrafficWatch : Behaviour
             if (Vector3.DistanceSquared(car.Transform.Position, position) > BusClearance * BusClearance) continue;
             if (TryFreePlace(camera, out int link) || TryFreePlace(null, out link)) Place(car, link);
         }
+    }
+
+    // A car turning across the bus's lane with the bus in its zones waits for it and never backs off,
+    // while the bus waits for the car: the same deadlock as nose to nose, a few car lengths apart.
+    private static bool WaitsForTheBus(ZonePresence[] carZones)
+    {
+        foreach (var zone in carZones)
+        {
+            if (zone.HoldsTheBus) return true;
+        }
+        return false;
     }
 
     private bool StuckByTheBus(LaneTarget car)

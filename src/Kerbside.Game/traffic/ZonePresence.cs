@@ -16,10 +16,20 @@ public sealed class ZonePresence : Behaviour
     public AIEventTrigger? Zone;
 
     [NotCopied] private float lastInside;
+    [NotCopied] private float lastBus = float.NegativeInfinity;
 
-    protected override void OnTriggerEnter(Collider other) => lastInside = Time.GameTime;
+    /// <summary>The player's bus has been inside the zone within the last moment.</summary>
+    public bool HoldsTheBus => Time.GameTime - lastBus <= StaleAfter;
 
-    protected override void OnTriggerStay(Collider other) => lastInside = Time.GameTime;
+    protected override void OnTriggerEnter(Collider other) => Note(other);
+
+    protected override void OnTriggerStay(Collider other) => Note(other);
+
+    private void Note(Collider other)
+    {
+        lastInside = Time.GameTime;
+        if (other.SceneObject.Layer == GameLayers.BusHull) lastBus = lastInside;
+    }
 
     /// <summary>Clears the zone when its count is up but nothing has been inside it for a while.</summary>
     public void ClearIfLeftOver()

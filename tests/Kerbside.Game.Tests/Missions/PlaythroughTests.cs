@@ -7,10 +7,10 @@ namespace Kerbside.Game.Tests.Missions;
 /// <summary>
 /// Every level is playable: each is driven with the shortest, the first and the longest bus by
 /// keys along the route line's points, and finished in time with health left. The streets are the
-/// bus's alone in these drives (--alone): every drive also finishes among the town's cars and
-/// walkers, but the town's life does not yet play the same from one run to the next, and a long
-/// bus's drive through it ends anywhere from well inside its time to right at it. Each drive is its
-/// own process (the game's controllers are one per process), as many at once as there are cores.
+/// bus's alone in these drives (--alone): among the town's cars and walkers, which play the same
+/// every run, all but one drive finish (the longest bus on level 4 creeps for a minute behind a
+/// lorry backing and holding in the oncoming lane). Each drive is its own process (the game's
+/// controllers are one per process), as many at once as there are cores.
 /// </summary>
 public class PlaythroughTests(ITestOutputHelper output)
 {

@@ -32,9 +32,14 @@ public class TrafficWatchTests
         Assert.True(Vector3.Distance(near.Transform.Position, nearFrom) < 0.5f, $"the car in sight moved to {near.Transform.Position}");
     }
 
-    /// <summary>A car stuck nose to nose with the bus, in full sight, is put back all the same: the bus has no way past it.</summary>
-    [Fact]
-    public void ACarStuckWithItsNoseAgainstTheBusIsPutBackEvenInSight()
+    /// <summary>
+    /// A car stuck facing the bus, in full sight, is put back all the same: nose to nose, or a few
+    /// metres off with the bus in its zones (it waits for the bus and never backs off, the bus waits for it).
+    /// </summary>
+    [Theory]
+    [InlineData(0.4f)]
+    [InlineData(4.5f)]
+    public void ACarStuckFacingTheBusIsPutBackEvenInSight(float gap)
     {
         using var game = TrafficProbe.StartFreeDriving();
         var watch = TrafficProbe.Root.GetComponent<TrafficWatch>()!;
@@ -43,7 +48,7 @@ public class TrafficWatchTests
         var car = TrafficProbe.Cars()[0];
         var box = car.GetComponent<BoxCollider>()!;
         var forward = bus.Transform.Forward;
-        var at = hull.Transform.TransformPoint(hull.Center + new Vector3(0f, 0f, hull.Size.Z * 0.5f)) + forward * (box.Size.Z * 0.5f + 0.4f);
+        var at = hull.Transform.TransformPoint(hull.Center + new Vector3(0f, 0f, hull.Size.Z * 0.5f)) + forward * (box.Size.Z * 0.5f + gap);
         at.Y = car.Transform.Position.Y;
         car.Transform.SetPositionAndRotation(at, Quat.Euler(0f, bus.Transform.EulerAngles.Y + 180f, 0f));
         car.GetComponent<Rigidbody>()!.IsKinematic = true;
