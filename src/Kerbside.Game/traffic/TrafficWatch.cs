@@ -4,7 +4,7 @@ using Kerbside.Engine;
 namespace Kerbside.Game;
 
 /// <summary>
-/// Puts a traffic car that has been stuck for a long time back on a free lane, where the camera
+/// Puts a traffic car that has not driven on for a long time back on a free lane, where the camera
 /// does not see either place, or even in sight when it is stuck right by the bus (nose to nose,
 /// jammed across the bus's way, or waiting with the bus in its zones: the bus has no way past it and
 /// the car never backs off), and clears its turn zones of counts
@@ -79,10 +79,14 @@ public sealed class TrafficWatch : Behaviour
             return;
         }
         foreach (var zone in zones[next]) zone.ClearIfLeftOver();
-        if (Vector3.DistanceSquared(position, anchors[next]) > StuckDistance * StuckDistance)
+        var moved = position - anchors[next];
+        if (moved.LengthSquared() > StuckDistance * StuckDistance)
         {
             anchors[next] = position;
-            since[next] = now;
+            // Only driving on restarts the clock: a car backing out of a jam, or shoved along by a
+            // bus that presses on (a lorry pushed back and round in the oncoming lane for a minute),
+            // is as stuck as one standing.
+            if (Vector3.Dot(moved, car.Transform.Forward) > 0.5f * moved.Length()) since[next] = now;
             return;
         }
         if (now - since[next] < StuckSeconds) return;

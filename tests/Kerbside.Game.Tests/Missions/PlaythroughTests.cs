@@ -6,10 +6,8 @@ namespace Kerbside.Game.Tests.Missions;
 
 /// <summary>
 /// Every level is playable: each is driven with the shortest, the first and the longest bus by
-/// keys along the route line's points, and finished in time with health left. The streets are the
-/// bus's alone in these drives (--alone): among the town's cars and walkers, which play the same
-/// every run, all but one drive finish (the longest bus on level 4 creeps for a minute behind a
-/// lorry backing and holding in the oncoming lane). Each drive is its own process (the game's
+/// keys along the route line's points, among the town's cars and walkers (which play the same every
+/// run), and finished in time with health left. Each drive is its own process (the game's
 /// controllers are one per process), as many at once as there are cores.
 /// </summary>
 public class PlaythroughTests(ITestOutputHelper output)
@@ -48,7 +46,6 @@ public class PlaythroughTests(ITestOutputHelper output)
         info.ArgumentList.Add(dll);
         info.ArgumentList.Add(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         info.ArgumentList.Add(bus.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        info.ArgumentList.Add("--alone");
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync(cancel);
         var stderr = process.StandardError.ReadToEndAsync(cancel);

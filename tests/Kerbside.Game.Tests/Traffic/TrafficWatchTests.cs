@@ -59,4 +59,33 @@ public class TrafficWatchTests
         Assert.True(Vector3.Distance(car.Transform.Position, at) > watch.StuckDistance, "the car still stands at the bus's nose");
         Assert.False(watch.Seen(Camera.Main, car.Transform.Position));
     }
+    /// <summary>
+    /// A car out of sight that moves a few metres every ten seconds all the same counts as stuck
+    /// unless it drives on: backing, or shoved back or sideways (a lorry pushed along for a minute by
+    /// a bus pressing on), it is put back; creeping forward at the same pace, it is left alone.
+    /// </summary>
+    [Theory]
+    [InlineData(-1f, 0f, true)]
+    [InlineData(0f, 1f, true)]
+    [InlineData(1f, 0f, false)]
+    public void OnlyDrivingOnKeepsACarThatMovesFromCountingAsStuck(float ahead, float aside, bool putBack)
+    {
+        using var game = TrafficProbe.StartFreeDriving();
+        var watch = TrafficProbe.Root.GetComponent<TrafficWatch>()!;
+        var eye = Camera.Main!.Transform.Position;
+        var car = TrafficProbe.Cars().OrderByDescending(c => Vector3.Distance(c.Transform.Position, eye)).First();
+        car.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var t = car.Transform;
+        var step = (t.Forward * ahead + t.Right * aside) * (0.3f / 60f);
+        bool jumped = false;
+        for (int frame = 0; frame < (watch.StuckSeconds + 6f) * 60f && !jumped; frame++)
+        {
+            var expected = t.Position + step;
+            t.Position = expected;
+            game.H.Step();
+            jumped = Vector3.Distance(t.Position, expected) > 1f;
+        }
+
+        Assert.Equal(putBack, jumped);
+    }
 }
