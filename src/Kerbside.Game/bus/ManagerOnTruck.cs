@@ -45,6 +45,13 @@ public sealed partial class ManagerOnTruck : Behaviour
     /// <summary>The door was closed on a boarding with passengers still outside; cleared when it opens again.</summary>
     public bool ClosedOnBoarding { get; private set; }
 
+    /// <summary>Boarding is over: the seats hold everyone the route needs and nobody waits outside for the door.</summary>
+    public bool Seated => !ClosedOnBoarding && SeatArea is { count: > 0 } seats && seats.Passanger.Count >= seats.count;
+
+    [NotCopied] private TriggerNext? seatArea;
+
+    private TriggerNext? SeatArea => seatArea ??= SceneObject.GetComponentsInChildren<TriggerNext>(includeInactive: true).Find(static t => t.Sit);
+
     // Collider-aware casts.
     public Collider[] m_colliders = [];
     public int[] m_colLayers = [];
@@ -179,6 +186,10 @@ public sealed partial class ManagerOnTruck : Behaviour
 
     public void BoardPassangerOn()
     {
+        // Everyone aboard and nobody left at a stop: the door opened away from the drop pin has
+        // nobody to take in, so the HUD stays up (the step line says to close it) instead of a
+        // boarding notice that never ends.
+        bool nobodyToBoard = Seated;
         ClosedOnBoarding = false;
         foreach (var walker in SceneNode.FindComponents<SObjController>())
         {
@@ -187,7 +198,7 @@ public sealed partial class ManagerOnTruck : Behaviour
             walker.StartPassage();
         }
         bool missionActive = MissionManager.instance?.MissionActive ?? false;
-        UIManager.Instance?.SetPanel(missionActive ? "DoorOpen" : "DropBoard");
+        UIManager.Instance?.SetPanel(!missionActive ? "DropBoard" : nobodyToBoard ? "GamePanel" : "DoorOpen");
         MissionManager.instance?.resetInput();
     }
 

@@ -16,6 +16,7 @@ public static class GuidanceTexts
 
     public const string ToPickUpDetail = "Drive to the stop and stand still with every wheel on the blue pin.";
     public const string DoorOffPinDetail = "Nobody boards away from the stop. Close the door (E), stand still with every wheel on the blue pin, then open it.";
+    public const string DoorOffDropDetail = "Nobody gets off away from the stop. Close the door (E) and stand still with every wheel on the green pin.";
     public const string OpenDoorDetail = "You are at the stop. Open the door (E) and wait until everyone is seated.";
     public const string BoardingDetail = "Wait until every passenger is seated, then close the door (E).";
     public const string ToDropDetail = "Follow the arrows to the drop stop and stand still with every wheel on the green pin.";
@@ -30,7 +31,7 @@ public static class GuidanceTexts
     public static string Line(RouteStep step) => step switch
     {
         RouteStep.ToPickUp => ToPickUp,
-        RouteStep.DoorOffPin => DoorOffPin,
+        RouteStep.DoorOffPin or RouteStep.DoorOffDrop => DoorOffPin,
         RouteStep.OpenDoor => OpenDoor,
         RouteStep.Boarding => Boarding,
         RouteStep.ToDrop => ToDrop,
@@ -42,6 +43,7 @@ public static class GuidanceTexts
     public static string Detail(RouteStep step) => step switch
     {
         RouteStep.DoorOffPin => DoorOffPinDetail,
+        RouteStep.DoorOffDrop => DoorOffDropDetail,
         RouteStep.OpenDoor => OpenDoorDetail,
         RouteStep.Boarding => BoardingDetail,
         RouteStep.BackUp => BackUpDetail,

@@ -15,6 +15,9 @@ public sealed class RouteGuide : Behaviour
     /// <summary>Metres off the way at which it is planned again from where the bus is.</summary>
     public float LeaveDistance = 6f;
 
+    /// <summary>Rolled back less than this, the bus keeps its place on the way.</summary>
+    public float RollBackSlack = 1f;
+
     /// <summary>How far ahead of the bus along the way <see cref="NextPoint"/> lies.</summary>
     public float LookAhead = 9f;
 
@@ -208,11 +211,16 @@ public sealed class RouteGuide : Behaviour
         float along = 0f;
         for (int i = 1; i < bestIndex; i++) along += Vector3.Distance(way[i - 1], way[i]);
         along += bestT * Vector3.Distance(way[bestIndex - 1], way[bestIndex]);
-        // Never backwards: a bus rolling back a little keeps its place on the way.
+        // A bus rocking back a little keeps its place on the way; one that has rolled back further
+        // (past the pin, then reversing to well short of it) has that much more to go again.
         if (along >= progressAlong || bestIndex > progress)
         {
             progress = bestIndex;
             progressAlong = MathF.Max(progressAlong, along);
+        }
+        else if (progressAlong - along > RollBackSlack)
+        {
+            progressAlong = along;
         }
     }
 

@@ -93,14 +93,14 @@ public sealed class RouteHud : Behaviour
             }
         }
         var manager = bus?.GetComponent<ManagerOnTruck>();
-        if (manager is { DoorOn: true }) return RouteStep.Boarding;
+        if (manager is { DoorOn: true }) return manager.Seated ? RouteStep.DoorOffDrop : RouteStep.Boarding;
         return seats is { Passanger.Count: > 0 } ? RouteStep.ToDrop : RouteStep.OpenDoor;
     }
 
     private void UpdateDistance()
     {
         if (Distance is null) return;
-        bool show = Guide is { HasRoute: true } && Step is RouteStep.ToPickUp or RouteStep.DoorOffPin or RouteStep.ToDrop or RouteStep.BackUp or RouteStep.OpenDoor;
+        bool show = Guide is { HasRoute: true } && Step is RouteStep.ToPickUp or RouteStep.DoorOffPin or RouteStep.DoorOffDrop or RouteStep.ToDrop or RouteStep.BackUp or RouteStep.OpenDoor;
         Set(Distance, show ? metres.Get(Guide!.Distance) : "");
     }
 

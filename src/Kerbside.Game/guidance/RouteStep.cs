@@ -13,6 +13,9 @@ public enum RouteStep
     Boarding,
     ToDrop,
 
+    /// <summary>Everyone is seated and the door stands open away from the drop pin, where nobody gets off.</summary>
+    DoorOffDrop,
+
     /// <summary>The bus has just passed the stop it is going to, in its lane: back up onto the pin.</summary>
     BackUp,
     Done,

@@ -11,7 +11,7 @@ public sealed class TimeUpText : Behaviour
     protected override void OnEnable()
     {
         if (Label is null) return;
-        bool onBoard = Hud is { Step: RouteStep.ToDrop or RouteStep.BackUp or RouteStep.Boarding, PassengersOnBoard: true };
+        bool onBoard = Hud is { Step: RouteStep.ToDrop or RouteStep.BackUp or RouteStep.Boarding or RouteStep.DoorOffDrop, PassengersOnBoard: true };
         Label.Value = onBoard ? GuidanceTexts.TimeUpOnBoard : GuidanceTexts.TimeUpWaiting;
     }
 }

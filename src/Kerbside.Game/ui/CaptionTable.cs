@@ -160,6 +160,8 @@ public static class CaptionTable
         ["Door open: close it (E) and stand on the pin"] = "车门开着：先关门（E），再停到标记上",
         ["Nobody boards away from the stop. Close the door (E), stand still with every wheel on the blue pin, then open it."] =
             "不在车站没有人上车。关门（E），所有车轮停在蓝色标记上，再开门。",
+        ["Nobody gets off away from the stop. Close the door (E) and stand still with every wheel on the green pin."] =
+            "不在车站没有人下车。关门（E），所有车轮停在绿色标记上。",
 
         // How to play: the controls and the rules
         ["How to drive"] = "驾驶说明",

@@ -7,13 +7,6 @@ namespace Kerbside.Game.Tests.Guidance;
 /// </summary>
 public class DoorOffPinTests
 {
-    private static void Tap(GameHarness h, Key key)
-    {
-        h.Host.Script.Press(key);
-        h.Step(2);
-        h.Host.Script.Release(key);
-        h.Step(2);
-    }
 
     private static bool Walking() => SceneObject.FindComponents<SObjController>().Any(p => p.FollowOn);
 
@@ -28,7 +21,7 @@ public class DoorOffPinTests
         var bus = h.Game.PlayerIns!.GetComponent<ManagerOnTruck>()!;
         Assert.Equal(RouteStep.ToPickUp, hud.Step);
 
-        Tap(h, Key.E);
+        h.Tap(Key.E);
         h.Seconds(1);
         Assert.True(bus.DoorOn);
         Assert.True(h.PanelShowing(Panels.Hud), "the HUD should stay while the door is open away from the stop");
@@ -44,7 +37,7 @@ public class DoorOffPinTests
         if (closeFirst)
         {
             // As the line says: close the door, then drive onto the pin.
-            Tap(h, Key.E);
+            h.Tap(Key.E);
             h.Step(2);
             Assert.False(bus.DoorOn);
             Assert.Equal(RouteStep.ToPickUp, hud.Step);
@@ -56,7 +49,7 @@ public class DoorOffPinTests
         {
             h.Step(2);
             Assert.Equal(RouteStep.OpenDoor, hud.Step);
-            Tap(h, Key.E);
+            h.Tap(Key.E);
         }
         // Boarding runs now, and only now does the screen say so.
         Assert.True(h.Host.RunUntil(() => h.PanelShowing(Panels.DoorOpen) || h.PanelShowing(Panels.Drop), 60), "boarding should start on the pin");

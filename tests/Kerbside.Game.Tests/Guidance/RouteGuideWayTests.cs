@@ -84,7 +84,7 @@ public sealed class RouteGuideWayTests(TownFixture town) : IClassFixture<TownFix
     }
 
     [Fact]
-    public void The_next_point_leads_on_along_the_way_and_the_distance_falls_as_the_bus_moves()
+    public void The_next_point_leads_on_along_the_way_and_the_distance_follows_the_bus_on_it_forwards_and_back()
     {
         var t = town.Current();
         var (guide, stop, from, to) = StopToStop(t, 0, 5);
@@ -97,7 +97,16 @@ public sealed class RouteGuideWayTests(TownFixture town) : IClassFixture<TownFix
         // Ten metres on along the way: the same plan, ten metres less to go.
         guide.Track(next + forward * 1f, forward);
         Assert.Equal(version, guide.Version);
-        Assert.InRange(before - guide.Distance, guide.LookAhead - 0.5f, guide.LookAhead + 2f);
+        float on = guide.Distance;
+        Assert.InRange(before - on, guide.LookAhead - 0.5f, guide.LookAhead + 2f);
+
+        // Rocking back half a metre keeps the place; rolling back eight metres (past a pin and
+        // reversing well short of it) has eight metres more to go, on the same plan.
+        guide.Track(next + forward * 0.5f, forward);
+        Assert.Equal(on, guide.Distance);
+        guide.Track(next - forward * 7f, forward);
+        Assert.Equal(version, guide.Version);
+        Assert.InRange(guide.Distance - on, 7.5f, 8.5f);
     }
 
     [Fact]

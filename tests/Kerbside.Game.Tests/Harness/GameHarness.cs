@@ -39,6 +39,15 @@ public sealed class GameHarness : IDisposable
 
     public void Seconds(double seconds) => Host.RunSeconds(seconds);
 
+    /// <summary>A key pressed for two frames and let go for two, as a quick tap.</summary>
+    public void Tap(Key key)
+    {
+        Host.Script.Press(key);
+        Host.Step(2);
+        Host.Script.Release(key);
+        Host.Step(2);
+    }
+
     public bool PanelShowing(int number) => Ui.PanelList[number] is { ActiveInHierarchy: true };
 
     /// <summary>The home scene's own screen controller.</summary>
