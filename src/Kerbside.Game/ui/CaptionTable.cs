@@ -161,7 +161,7 @@ public static class CaptionTable
         ["Nobody boards away from the stop. Close the door (E), stand still with every wheel on the blue pin, then open it."] =
             "不在车站没有人上车。关门（E），所有车轮停在蓝色标记上，再开门。",
         ["Nobody gets off away from the stop. Close the door (E) and stand still with every wheel on the green pin."] =
-            "不在车站没有人下车。关门（E），所有车轮停在绿色标记上。",
+            "不在车站没有人下车。关门（E），所有车轮停在下车站的标记上。",
 
         // How to play: the controls and the rules
         ["How to drive"] = "驾驶说明",
