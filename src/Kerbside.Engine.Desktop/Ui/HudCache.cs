@@ -35,7 +35,10 @@ internal sealed class HudCache : IDisposable
     // The composite blends only the squares of the screen where something was painted: most of
     // the screen is world, and blending a whole window of transparent pixels costs a software
     // renderer a full-screen pass.
-    private const int Tile = 60;
+    // Squares of 32 pixels follow the controls' outlines closely and line up with the software
+    // renderer's own 64-pixel tiles.
+    private const int Tile = 32;
+    private readonly TextureCoverage coverage = new();
     private bool[] tiles = [];
     private Rect[] runs = new Rect[64];
     private int runCount;
@@ -117,7 +120,7 @@ internal sealed class HudCache : IDisposable
             if (plan == HudPlan.Full) PaintWhole(ui, graphics, recorder, screenWidth, screenHeight, frame);
             Repaints++;
             completed = true;
-            Cover(items);
+            Cover(items, graphics.Count, recorder.CommandSpan);
             FindOpaque(graphics);
         }
         finally
@@ -194,7 +197,7 @@ internal sealed class HudCache : IDisposable
     }
 
     // Which squares hold paint, as runs of squares along each row.
-    private void Cover(int items)
+    private void Cover(int items, int graphicCount, ReadOnlySpan<GuiCommand> commands)
     {
         columns = (width + Tile - 1) / Tile;
         rows = (height + Tile - 1) / Tile;
@@ -207,6 +210,18 @@ internal sealed class HudCache : IDisposable
             int x0 = Math.Clamp((int)MathF.Floor(r.X) / Tile, 0, columns - 1), x1 = Math.Clamp((int)MathF.Ceiling(r.XMax) / Tile, 0, columns - 1);
             int y0 = Math.Clamp((int)MathF.Floor(r.Y) / Tile, 0, rows - 1), y1 = Math.Clamp((int)MathF.Ceiling(r.YMax) / Tile, 0, rows - 1);
             if (r.XMax <= 0f || r.YMax <= 0f || r.X >= width || r.Y >= height) continue;
+            int command = i - graphicCount - 1;
+            if (command >= 0 && commands[command] is { Kind: GuiCommandKind.Texture, Texture: { } texture } c)
+            {
+                // A picture, perhaps turned: only the squares its painted texels reach.
+                if (c.Color.A <= 0f) continue;
+                var source = c.SourceRect ?? new Rect(0f, 0f, texture.Width, texture.Height);
+                for (int y = y0; y <= y1; y++)
+                    for (int x = x0; x <= x1; x++)
+                        if (!tiles[y * columns + x] && coverage.Paints(texture, source, c.Rect, c.Matrix, new Rect(x * Tile, y * Tile, Tile, Tile)))
+                            tiles[y * columns + x] = true;
+                continue;
+            }
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++) tiles[y * columns + x] = true;
         }
@@ -308,10 +323,30 @@ internal sealed class HudCache : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    // The texture is the window's size: each pixel takes the texel under it by its own position,
+    // with no interpolated coordinates, filtering or tint, which a software renderer otherwise pays
+    // for over half the screen.
+    private const string CompositeSource = """
+        #version 330
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0); }
+        """;
+
+    private Shader composite;
+    private bool compositeLoaded;
+
     /// <summary>Shows the texture over the world, premultiplied: only the squares that hold paint.</summary>
     public void Composite()
     {
         if (!hasTarget) return;
+        if (!compositeLoaded)
+        {
+            compositeLoaded = true;
+            composite = Raylib.LoadShaderFromMemory(null, CompositeSource);
+        }
+        bool fetch = composite.Id != 0 && composite.Id != Rlgl.GetShaderIdDefault();
+        if (fetch) Raylib.BeginShaderMode(composite);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         for (int i = 0; i < runCount; i++)
         {
@@ -322,6 +357,7 @@ internal sealed class HudCache : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
+        if (fetch) Raylib.EndShaderMode();
     }
 
     /// <summary>Share of the screen the composite blends.</summary>
@@ -448,6 +484,8 @@ internal sealed class HudCache : IDisposable
 
     public void Dispose()
     {
+        if (compositeLoaded && composite.Id != 0 && composite.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(composite);
+        compositeLoaded = false;
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         hasTarget = false;
     }
