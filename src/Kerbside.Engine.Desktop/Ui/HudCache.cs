@@ -345,7 +345,9 @@ internal sealed class HudCache : IDisposable
             compositeLoaded = true;
             composite = Raylib.LoadShaderFromMemory(null, CompositeSource);
         }
-        bool fetch = composite.Id != 0 && composite.Id != Rlgl.GetShaderIdDefault();
+        // Only where window pixels are framebuffer pixels (not on a high-density display).
+        bool fetch = composite.Id != 0 && composite.Id != Rlgl.GetShaderIdDefault() &&
+                     Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height;
         if (fetch) Raylib.BeginShaderMode(composite);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         for (int i = 0; i < runCount; i++)
