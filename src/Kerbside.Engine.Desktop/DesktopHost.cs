@@ -134,7 +134,9 @@ public sealed class DesktopHost : Host
 
             Raylib.BeginDrawing();
             clearedWith = RenderSettings.FogColor;
-            Raylib.ClearBackground(WorldRenderer.ToRl(clearedWith));
+            var clear = WorldRenderer.ToRl(clearedWith);
+            Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+            if (!GlNative.ClearAll()) Raylib.ClearBackground(clear);
             Runtime.RunFrame(raw, delta);
             frame++;
             HandleHostKeys();

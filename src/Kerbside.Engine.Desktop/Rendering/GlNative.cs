@@ -37,19 +37,34 @@ internal static partial class GlNative
         }
     }
 
-    public static void ClearDepth()
+    public static void ClearDepth() => Clear(DepthBufferBit);
+
+    /// <summary>
+    /// Colour, depth and stencil at once (the colour set with rlgl's clear colour). A software
+    /// renderer clears a combined depth and stencil buffer with one plain store per pixel when both
+    /// go, but reads every pixel back to keep the stencil when only the depth goes. False when the
+    /// call is missing, and nothing was cleared.
+    /// </summary>
+    public static bool ClearAll() => Clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+
+    private const uint ColorBufferBit = 0x00004000;
+    private const uint StencilBufferBit = 0x00000400;
+
+    private static bool Clear(uint mask)
     {
-        if (broken) return;
+        if (broken) return false;
         try
         {
-            if (OperatingSystem.IsWindows()) ClearWindows(DepthBufferBit);
-            else if (OperatingSystem.IsMacOS()) ClearMac(DepthBufferBit);
-            else ClearLinux(DepthBufferBit);
+            if (OperatingSystem.IsWindows()) ClearWindows(mask);
+            else if (OperatingSystem.IsMacOS()) ClearMac(mask);
+            else ClearLinux(mask);
+            return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Without it a later camera draws over the earlier one's depth; still usable.
             broken = true;
+            return false;
         }
     }
 }
