@@ -48,9 +48,20 @@ public sealed partial class ManagerOnTruck : Behaviour
     /// <summary>Boarding is over: the seats hold everyone the route needs and nobody waits outside for the door.</summary>
     public bool Seated => !ClosedOnBoarding && SeatArea is { count: > 0 } seats && seats.Passanger.Count >= seats.count;
 
-    [NotCopied] private TriggerNext? seatArea;
+    /// <summary>Where boarding passengers take their seats.</summary>
+    public TriggerNext? SeatArea
+    {
+        get
+        {
+            if (seatAreaFound) return seatArea;
+            seatAreaFound = true;
+            seatArea = SceneObject.GetComponentsInChildren<TriggerNext>(includeInactive: true).Find(static t => t.Sit);
+            return seatArea;
+        }
+    }
 
-    private TriggerNext? SeatArea => seatArea ??= SceneObject.GetComponentsInChildren<TriggerNext>(includeInactive: true).Find(static t => t.Sit);
+    [NotCopied] private TriggerNext? seatArea;
+    [NotCopied] private bool seatAreaFound;
 
     // Collider-aware casts.
     public Collider[] m_colliders = [];

@@ -28,7 +28,6 @@ public sealed class RouteHud : Behaviour
     [NotCopied] private readonly MetreTexts metres = new();
     [NotCopied] private SceneNode? levelOf;
     [NotCopied] private DropPinTrigger? pickPin;
-    [NotCopied] private SceneNode? busOf;
     [NotCopied] private TriggerNext? seats;
     [NotCopied] private int warned;
 
@@ -80,19 +79,8 @@ public sealed class RouteHud : Behaviour
         if (pickPin is { CallDone: false })
             return bus?.GetComponent<ManagerOnTruck>() is { DoorOn: true } ? RouteStep.DoorOffPin : RouteStep.ToPickUp;
 
-        if (bus != busOf)
-        {
-            busOf = bus;
-            seats = null;
-            if (bus is not null)
-            {
-                foreach (var node in bus.GetComponentsInChildren<TriggerNext>(includeInactive: true))
-                {
-                    if (node.Sit) seats = node;
-                }
-            }
-        }
         var manager = bus?.GetComponent<ManagerOnTruck>();
+        seats = manager?.SeatArea;
         if (manager is { DoorOn: true }) return manager.Seated ? RouteStep.DoorOffDrop : RouteStep.Boarding;
         return seats is { Passanger.Count: > 0 } ? RouteStep.ToDrop : RouteStep.OpenDoor;
     }
