@@ -20,6 +20,10 @@ internal sealed class FrameStats(string view, int capacity)
     public double HudShare { get; set; }
     public double CpuMs { get; set; }
 
+    /// <summary>Shares of the wall time the game's thread, and each rasterising thread on average, were busy.</summary>
+    public double MainBusy { get; set; }
+    public double RasterBusy { get; set; }
+
     /// <summary>Squares of the static world merged again while the view was measured (churn).</summary>
     public int Merges { get; set; }
 

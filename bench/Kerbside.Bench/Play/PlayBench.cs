@@ -98,13 +98,14 @@ internal static class PlayBench
             long hudPixelsAt = 0;
             var process = Process.GetCurrentProcess();
             var cpuAt = TimeSpan.Zero;
+            var threadsAt = default(ThreadLoad);
+            double wallAt = 0;
             host.AfterFrame = h =>
             {
                 int frame = h.FramesRun - 1;
                 double now = clock.Elapsed.TotalMilliseconds;
                 double ms = now - last;
                 last = now;
-                if (frame == 0) buildMs = ms;
                 Watch(watches, route, frame, ms, h.Runtime.Phases);
                 int view = route.MeasuredView(frame);
                 if (view >= 0)
@@ -112,11 +113,14 @@ internal static class PlayBench
                     var s = stats[view];
                     if (s.Frames == 0)
                     {
+                        // Read first: its own allocations are not the frames'.
+                        threadsAt = ThreadLoad.Read();
                         bytesAt = GC.GetAllocatedBytesForCurrentThread();
                         hudAt = h.HudRepaints;
                         hudPixelsAt = h.HudRepaintedPixels;
                         mergesAt = h.StaticRebuilds;
                         cpuAt = process.TotalProcessorTime;
+                        wallAt = now;
                     }
                     var paint = h.HudFullRepaints != wholeAt ? HudPaint.Whole : h.HudRepaints != paintsAt ? HudPaint.Partial : HudPaint.None;
                     s.Add(ms, h.LastDrawCalls, h.LastTriangles, h.Runtime.Phases, paint);
@@ -129,6 +133,7 @@ internal static class PlayBench
                         s.Merges = h.StaticRebuilds - mergesAt;
                         process.Refresh();
                         s.CpuMs = (process.TotalProcessorTime - cpuAt).TotalMilliseconds;
+                        (s.MainBusy, s.RasterBusy) = ThreadLoad.Busy(threadsAt, ThreadLoad.Read(), (now - wallAt) / 1000.0);
                         h.WriteScreenshot(Path.Combine(shots, $"{s.View.Replace(' ', '-')}.png"));
                         // The screenshot's read-back is the bench's, not the next frame's.
                         last = clock.Elapsed.TotalMilliseconds;
@@ -218,15 +223,16 @@ internal static class PlayBench
     }
 
     // "cpu ms" is the processor time of every thread of the process per frame (the renderer's
-    // rasterising threads included): a cost that holds when other work shares the machine.
+    // rasterising threads included): a cost that holds when other work shares the machine. "main"
+    // and "raster": how busy the game's thread and, on average, the rasterising threads were.
     private static void PrintTable(FrameStats[] stats, bool withDraws)
     {
         if (withDraws)
         {
-            Console.WriteLine($"  {"view",-10} {"fps",7} {"p99 ms",7} {"max ms",7} {"cpu ms",7} {"draws",6} {"tris",8} {"B/frame",8} {"scale",6} {"HUD paints",10} {"HUD px",6} {"merges",6}");
+            Console.WriteLine($"  {"view",-10} {"fps",7} {"p99 ms",7} {"max ms",7} {"cpu ms",7} {"main",5} {"raster",6} {"draws",6} {"tris",8} {"B/frame",8} {"scale",6} {"HUD paints",10} {"HUD px",6} {"merges",6}");
             foreach (var s in stats)
             {
-                Console.WriteLine($"  {s.View,-10} {1000.0 / s.MedianMs,7:0.0} {s.P99Ms,7:0.0} {s.MaxMs,7:0.0} {s.CpuMs / Math.Max(1, s.Frames),7:0.0} {s.Draws,6:0} {s.Triangles / 1000.0,7:0.0}k {s.BytesPerFrame,8:0} {s.Scale,5}% {s.HudPaints,4}/{s.Frames} {s.HudShare,6:P0} {s.Merges,6}");
+                Console.WriteLine($"  {s.View,-10} {1000.0 / s.MedianMs,7:0.0} {s.P99Ms,7:0.0} {s.MaxMs,7:0.0} {s.CpuMs / Math.Max(1, s.Frames),7:0.0} {s.MainBusy,5:P0} {s.RasterBusy,6:P0} {s.Draws,6:0} {s.Triangles / 1000.0,7:0.0}k {s.BytesPerFrame,8:0} {s.Scale,5}% {s.HudPaints,4}/{s.Frames} {s.HudShare,6:P0} {s.Merges,6}");
             }
         }
         else
