@@ -16,6 +16,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     private int vertexCapacity;
     private int indexCapacity;
 
+    // Where each segment's triangles begin among the whole mesh's, and how many it holds.
+    private int[]? segmentStarts, segmentTriangles;
+
     private GpuMesh(bool dynamic) => this.dynamic = dynamic;
 
     public int VertexCount { get; private set; }
@@ -45,11 +48,13 @@ internal sealed unsafe class GpuMesh : IDisposable
         var remap = new Dictionary<int, int>();
         var segVertices = new List<GpuVertex>();
         var segIndices = new List<ushort>();
+        int firstTriangle = 0;
         for (int t = 0; t + 2 < indices.Length; t += 3)
         {
             if (segVertices.Count + 3 > MaxSegmentVertices)
             {
-                mesh.segments.Add(Segment.Load(segVertices.ToArray(), segIndices.ToArray(), dynamic: false));
+                mesh.segments.Add(Segment.Load(segVertices.ToArray(), segIndices.ToArray(), dynamic: false, firstTriangle));
+                firstTriangle = t / 3;
                 remap.Clear();
                 segVertices.Clear();
                 segIndices.Clear();
@@ -66,7 +71,7 @@ internal sealed unsafe class GpuMesh : IDisposable
                 segIndices.Add((ushort)local);
             }
         }
-        if (segIndices.Count > 0) mesh.segments.Add(Segment.Load(segVertices.ToArray(), segIndices.ToArray(), dynamic: false));
+        if (segIndices.Count > 0) mesh.segments.Add(Segment.Load(segVertices.ToArray(), segIndices.ToArray(), dynamic: false, firstTriangle));
         return mesh;
     }
 
@@ -133,6 +138,69 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>
+    /// Draws runs of whole triangles of an uploaded mesh, each given by its first triangle and
+    /// count in the order the indices were uploaded, in rising order and not overlapping.
+    /// </summary>
+    public void DrawRanges(ReadOnlySpan<TriangleRun> runs)
+    {
+        if (segmentStarts is null)
+        {
+            segmentStarts = new int[segments.Count];
+            segmentTriangles = new int[segments.Count];
+            for (int i = 0; i < segments.Count; i++)
+            {
+                segmentStarts[i] = segments[i].FirstTriangle;
+                segmentTriangles[i] = segments[i].IndexCount / 3;
+            }
+        }
+        Span<(int Segment, TriangleRun Part)> parts = stackalloc (int, TriangleRun)[Math.Min(segments.Count, 64)];
+        int bound = -1;
+        foreach (var run in runs)
+        {
+            var rest = run;
+            while (rest.Count > 0)
+            {
+                int n = Split(segmentStarts, segmentTriangles!, rest, parts);
+                if (n == 0) break;
+                for (int i = 0; i < n; i++)
+                {
+                    var (segment, part) = parts[i];
+                    if (bound != segment)
+                    {
+                        Rlgl.EnableVertexArray(segments[segment].Vao);
+                        bound = segment;
+                    }
+                    Rlgl.DrawVertexArrayElements(part.First * 3, part.Count * 3, null);
+                }
+                // More segments than parts held: go on from where the last part ended.
+                var last = parts[n - 1];
+                int done = segments[last.Segment].FirstTriangle + last.Part.First + last.Part.Count;
+                rest = new TriangleRun(done, rest.First + rest.Count - done);
+            }
+        }
+        if (bound >= 0) Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>
+    /// A run of the whole mesh's triangles cut at the segments' edges: each part is the segment
+    /// and the triangles in that segment's own numbering. Returns how many parts were written.
+    /// </summary>
+    internal static int Split(ReadOnlySpan<int> segmentStarts, ReadOnlySpan<int> segmentTriangles, TriangleRun run, Span<(int Segment, TriangleRun Part)> parts)
+    {
+        int written = 0, from = run.First, to = run.First + run.Count;
+        for (int s = 0; s < segmentStarts.Length && from < to && written < parts.Length; s++)
+        {
+            int start = segmentStarts[s], end = start + segmentTriangles[s];
+            if (end <= from) continue;
+            if (start >= to) break;
+            int a = Math.Max(from, start), b = Math.Min(to, end);
+            parts[written++] = (s, new TriangleRun(a - start, b - a));
+            from = b;
+        }
+        return written;
+    }
+
     public void Dispose()
     {
         foreach (var s in segments) s.Unload();
@@ -144,8 +212,15 @@ internal sealed unsafe class GpuMesh : IDisposable
         public uint Vao, Vbo, Ebo;
         public int IndexCount;
 
-        public static Segment Load(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices, bool dynamic) =>
-            Load(vertices, vertices.Length, indices, indices.Length, dynamic);
+        /// <summary>Where this segment's triangles begin among the whole mesh's.</summary>
+        public int FirstTriangle;
+
+        public static Segment Load(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices, bool dynamic, int firstTriangle = 0)
+        {
+            var s = Load(vertices, vertices.Length, indices, indices.Length, dynamic);
+            s.FirstTriangle = firstTriangle;
+            return s;
+        }
 
         /// <summary>Buffers for the given counts, filled from the spans (empty spans: storage left undefined).</summary>
         public static Segment Load(ReadOnlySpan<GpuVertex> vertices, int vertexCount, ReadOnlySpan<ushort> indices, int indexCount, bool dynamic)

@@ -149,6 +149,7 @@ internal sealed class StaticBatch : IDisposable
         }
         chunk.Bounds = bounds;
         chunk.Triangles = indices.Count / 3;
+        chunk.Clusters = StaticClusters.Build(vertices, indices, chunk.Material.DoubleSided);
         chunk.Gpu = GpuMesh.Upload(vertices.ToArray(), indices.ToArray());
     }
 
@@ -203,6 +204,9 @@ internal sealed class StaticBatch : IDisposable
         public GpuMesh? Gpu { get; set; }
         public Bounds Bounds { get; set; }
         public int Triangles { get; set; }
+
+        /// <summary>The mesh's triangles in clusters a camera can leave out whole.</summary>
+        public StaticCluster[] Clusters { get; set; } = [];
         public bool Dirty { get; set; }
     }
 }

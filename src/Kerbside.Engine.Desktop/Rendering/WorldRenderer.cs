@@ -31,6 +31,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<Camera> cameras = new();
     private Transparent[] transparent = new Transparent[64];
     private long[] order = new long[256];
+    private TriangleRun[] runs = new TriangleRun[64];
     private readonly DynamicBatch batch = new();
     private (MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)[] singles = new (MeshRenderer, Mesh, Matrix4x4)[64];
     private int singleCount;
@@ -189,7 +190,6 @@ internal sealed class WorldRenderer : IDisposable
             transparentCount = 0;
 
             // The merged static world, near to far so the depth test saves the shading of hidden pixels.
-            var identity = Matrix4x4.Identity;
             var chunks = statics.Chunks;
             int visible = 0;
             if (order.Length < chunks.Count) order = new long[chunks.Count * 2];
@@ -201,7 +201,7 @@ internal sealed class WorldRenderer : IDisposable
                 if (distance > farthest && !chunk.Material.IgnoreFog || distance > chunk.DrawDistance) continue;
                 if (chunk.Material.Transparent)
                 {
-                    AddTransparent(new Transparent(Vector3.DistanceSquared(chunk.Bounds.Center, cameraPosition), null, chunk, identity));
+                    AddTransparent(new Transparent(Vector3.DistanceSquared(chunk.Bounds.Center, cameraPosition), null, chunk, Matrix4x4.Identity));
                     continue;
                 }
                 order[visible++] = SortKey(distance, i);
@@ -210,10 +210,7 @@ internal sealed class WorldRenderer : IDisposable
             int sinceFlush = 0, flushAt = FirstFlushTriangles;
             for (int k = 0; k < visible; k++)
             {
-                var chunk = chunks[(int)(order[k] & 0xFFFFFFFF)];
-                Select(worldSpace: true, chunk.Material, ReachesFog(chunk.Bounds, cameraPosition, fogStart));
-                DrawWith(chunk.Material, chunk.Gpu!, frame, chunk.Triangles);
-                sinceFlush += chunk.Triangles;
+                sinceFlush += DrawChunk(chunks[(int)(order[k] & 0xFFFFFFFF)], frame, cameraPosition, fogStart);
                 if (sinceFlush < flushAt) continue;
                 GlNative.Flush();
                 sinceFlush = 0;
@@ -296,8 +293,7 @@ internal sealed class WorldRenderer : IDisposable
                     {
                         // Glass in front of the camera (a windscreen seen from the cab) is
                         // blended over much of the screen: no fog work where no fog reaches.
-                        Select(worldSpace: true, t.Chunk.Material, ReachesFog(t.Chunk.Bounds, cameraPosition, fogStart));
-                        DrawWith(t.Chunk.Material, t.Chunk.Gpu!, frame, t.Chunk.Triangles);
+                        DrawChunk(t.Chunk, frame, cameraPosition, fogStart);
                     }
                     else if (t.Renderer is { Mesh: { } mesh, Material: { } material })
                     {
@@ -321,6 +317,28 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
+    // Only the clusters in view and turned toward the camera, adjacent ones as one run; returns
+    // the triangles drawn.
+    private int DrawChunk(StaticBatch.Chunk chunk, int frame, Vector3 cameraPosition, float fogStart)
+    {
+        var clusters = chunk.Clusters;
+        if (runs.Length < clusters.Length) runs = new TriangleRun[clusters.Length * 2];
+        int count = 0, triangles = 0;
+        for (int i = 0; i < clusters.Length; i++)
+        {
+            ref readonly var c = ref clusters[i];
+            if (!frustum.Intersects(c.Bounds) || c.FacesAwayFrom(cameraPosition)) continue;
+            triangles += c.TriangleCount;
+            if (count > 0 && runs[count - 1].First + runs[count - 1].Count == c.FirstTriangle)
+                runs[count - 1] = new TriangleRun(runs[count - 1].First, runs[count - 1].Count + c.TriangleCount);
+            else runs[count++] = new TriangleRun(c.FirstTriangle, c.TriangleCount);
+        }
+        if (count == 0) return 0;
+        Select(worldSpace: true, chunk.Material, ReachesFog(chunk.Bounds, cameraPosition, fogStart));
+        DrawWith(chunk.Material, chunk.Gpu!, runs.AsSpan(0, count), frame, triangles);
+        return triangles;
+    }
+
     private void DrawObject(Mesh mesh, Material material, in Matrix4x4 world, int frame, bool fogged)
     {
         var normals = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
@@ -332,7 +350,10 @@ internal sealed class WorldRenderer : IDisposable
         if (mirrored) Rlgl.SetCullFace(0);
     }
 
-    private void DrawWith(Material material, GpuMesh gpu, int frame, int triangles)
+    private void DrawWith(Material material, GpuMesh gpu, int frame, int triangles) => DrawWith(material, gpu, default, frame, triangles);
+
+    // Empty runs: the whole mesh.
+    private void DrawWith(Material material, GpuMesh gpu, ReadOnlySpan<TriangleRun> only, int frame, int triangles)
     {
         var texture = material.Texture;
         if (texture is not null) Rlgl.EnableTexture(textures.Get(texture, repeat: true, frame).Id);
@@ -340,7 +361,8 @@ internal sealed class WorldRenderer : IDisposable
         shader.SetMaterial(new Vector4(c.R, c.G, c.B, material.Transparent ? c.A : 1f), Rgb(material.Emissive), material.Unlit,
             material.TextureScale);
         if (material.DoubleSided) Handedness.DoubleSided(true);
-        gpu.Draw();
+        if (only.IsEmpty) gpu.Draw();
+        else gpu.DrawRanges(only);
         if (material.DoubleSided) Handedness.DoubleSided(false);
         DrawCalls++;
         Triangles += triangles;
