@@ -113,6 +113,8 @@ public sealed class DesktopHost : Host
         int exitCode = 0;
         while (!quit)
         {
+            // Once a frame, as EndDrawing would (it is not used: see Show).
+            Raylib.PollInputEvents();
             if (Raylib.WindowShouldClose())
             {
                 // The close button: the same path as Application.Quit, so the store is flushed.
@@ -132,24 +134,84 @@ public sealed class DesktopHost : Host
             bool minimised = Raylib.IsWindowMinimized();
             audio.Suspend(minimised);
 
-            Raylib.BeginDrawing();
-            clearedWith = RenderSettings.FogColor;
-            var clear = WorldRenderer.ToRl(clearedWith);
-            Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
-            if (!GlNative.ClearAll()) Raylib.ClearBackground(clear);
+            drawing = false;
             Runtime.RunFrame(raw, delta);
+            // A frame that drew nothing still shows the last one and starts a cleared one.
+            if (!drawing) BeginDrawing();
             frame++;
             HandleHostKeys();
             AfterFrame?.Invoke(this);
             // The last frame: the frame limit, or the game asked to quit during it.
             bool lastFrame = quit || (desktop.MaxFrames > 0 && frame >= desktop.MaxFrames);
             if (lastFrame && desktop.ScreenshotPath is { } shot && !WriteScreenshot(shot)) exitCode = 1;
-            Raylib.EndDrawing();
+            // To the renderer's threads; shown once the next frame has simulated.
+            Rlgl.DrawRenderBatchActive();
+            GlNative.Flush();
+            framePending = true;
+            if (lastFrame) Show();
             UpdateAudio(delta);
             if (lastFrame) break;
             if (minimised) Thread.Sleep(15);
         }
         return exitCode;
+    }
+
+    // The frame drawn last and not yet shown. A software renderer finishes a frame on its own
+    // threads after this thread has handed it over: showing it (which waits for them) only once
+    // the next frame has simulated lets the two overlap, instead of the renderer's threads idling
+    // through the simulation and this one through the renderer's last work.
+    private bool framePending;
+
+    // Whether this frame has begun drawing (shown the last one, cleared the new one).
+    private bool drawing;
+    private readonly Stopwatch paceClock = Stopwatch.StartNew();
+    private double nextShow;
+
+    /// <summary>Shows the pending frame, then clears the window for this one.</summary>
+    private void BeginDrawing()
+    {
+        drawing = true;
+        if (framePending)
+        {
+            Runtime.Phases.Mark(FramePhase.Hud);
+            Show();
+            Runtime.Phases.Mark(FramePhase.Present);
+        }
+        Raylib.BeginDrawing();
+        clearedWith = RenderSettings.FogColor;
+        var clear = WorldRenderer.ToRl(clearedWith);
+        Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+        if (!GlNative.ClearAll()) Raylib.ClearBackground(clear);
+    }
+
+    // Instead of EndDrawing, which would show the frame at once and poll input after it.
+    private void Show()
+    {
+        framePending = false;
+        Pace();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+    }
+
+    // Frames held to the target rate just before each is shown (raylib paces only in EndDrawing).
+    private void Pace()
+    {
+        if (appliedFrameRate <= 0) return;
+        double interval = 1.0 / appliedFrameRate;
+        double now = paceClock.Elapsed.TotalSeconds;
+        if (now < nextShow)
+        {
+            // Sleep most of the wait, spin the last bit: a sleep may overrun by a millisecond.
+            double wait = nextShow - now;
+            if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.0015));
+            while (paceClock.Elapsed.TotalSeconds < nextShow) Thread.SpinWait(64);
+            nextShow += interval;
+        }
+        else
+        {
+            // Late: the next one a whole interval on, not a burst to catch up.
+            nextShow = now + interval;
+        }
     }
 
     /// <summary>Step 8: the world from every camera, then the canvas, then the immediate-mode GUI.</summary>
@@ -170,6 +232,8 @@ public sealed class DesktopHost : Host
             ui = UiSystem.Of(Runtime);
             graphics = ui.BuildDrawList();
             recorder = GuiRecorder.Of(Runtime);
+            // What is left draws: the last frame is shown first.
+            BeginDrawing();
             // Without a texture the HUD is painted straight over the world, after it.
             cached = hud is not null && hud.Prepare(screenWidth, screenHeight);
             if (cached)
@@ -186,6 +250,8 @@ public sealed class DesktopHost : Host
         {
             painter.EndPass();
         }
+        // Even after a fault above, the world draws into a shown and cleared window.
+        if (!drawing) BeginDrawing();
         Runtime.Phases.Mark(FramePhase.Hud);
         try
         {
@@ -279,7 +345,7 @@ public sealed class DesktopHost : Host
         int target = Runtime.TargetFrameRate;
         if (target == appliedFrameRate) return;
         appliedFrameRate = target;
-        Raylib.SetTargetFPS(target > 0 ? target : 0);
+        nextShow = 0;
     }
 
     private void RefreshSize()

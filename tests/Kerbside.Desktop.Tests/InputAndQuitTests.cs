@@ -30,7 +30,9 @@ public sealed class InputAndQuitTests
             Thread.Sleep(500);
 
             var button = DemoLayout.ToWindow(DemoLayout.StartButtonRect, 1280, 720);
-            x.Click(window, (int)button.Center.X, (int)button.Center.Y);
+            // Held well past a frame: on a loaded machine a press and release within one frame's
+            // input poll leave no trace of the press.
+            x.Click(window, (int)button.Center.X, (int)button.Center.Y, holdMilliseconds: 600);
             Assert.True(game.WaitForOutput(DemoLayout.StartPressedLine, 20), $"the click did not reach the button\n{game.Stdout}\n{game.Stderr}");
 
             x.PressKey(KeyF12);

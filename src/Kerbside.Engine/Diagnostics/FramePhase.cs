@@ -8,6 +8,9 @@ public enum FramePhase
     Update,
     LateUpdate,
     SceneSwap,
+
+    /// <summary>Showing the frame before, as drawing begins: on a software renderer, mostly waiting for its threads to finish it.</summary>
+    Present,
     World,
     Hud,
     EndOfFrame,

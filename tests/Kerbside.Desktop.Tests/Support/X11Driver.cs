@@ -107,6 +107,49 @@ public sealed partial class X11Driver : IDisposable
         XFlush(display);
     }
 
+    /// <summary>
+    /// What the X server shows of a window, as rows of (r, g, b): the frames the game handed to
+    /// the display, not its own read-back. Empty when the server refuses (an unmapped window).
+    /// </summary>
+    public unsafe (byte R, byte G, byte B)[,] Capture(nuint window, int width, int height)
+    {
+        XSync(display, 0);
+        var image = XGetImage(display, window, 0, 0, (uint)width, (uint)height, ~0ul, ZPixmap);
+        if (image == IntPtr.Zero) return new (byte, byte, byte)[0, 0];
+        try
+        {
+            var pixels = new (byte, byte, byte)[height, width];
+            for (int y = 0; y < height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    // A 24-bit TrueColor visual, as Xvfb's: 0xRRGGBB.
+                    ulong p = XGetPixel(image, x, y);
+                    pixels[y, x] = ((byte)(p >> 16), (byte)(p >> 8), (byte)p);
+                }
+            }
+            return pixels;
+        }
+        finally
+        {
+            XDestroyImage(image);
+        }
+    }
+
+    private const int ZPixmap = 2;
+
+    [LibraryImport(X11)]
+    private static partial IntPtr XGetImage(IntPtr display, nuint drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
+
+    [LibraryImport(X11)]
+    private static partial ulong XGetPixel(IntPtr image, int x, int y);
+
+    [LibraryImport(X11)]
+    private static partial int XDestroyImage(IntPtr image);
+
+    [LibraryImport(X11)]
+    private static partial int XSync(IntPtr display, int discard);
+
     public void Dispose() => XCloseDisplay(display);
 
     /// <summary>X errors since the driver opened (a request on a window that no longer exists, say).</summary>

@@ -1,0 +1,88 @@
+using Kerbside.Engine.Desktop;
+
+namespace Kerbside.Desktop.Tests;
+
+/// <summary>
+/// What the window shows on the display is what the game drew: a frame is handed to the renderer
+/// and shown only once the next one has simulated, so the picture the X server holds is taken
+/// from the server itself and set against the game's own screenshot (F12) of the still home screen.
+/// </summary>
+public sealed class ShownFrameTests
+{
+    private const uint F12 = 0xFFC9;
+
+    [WindowFact]
+    public void The_window_on_the_display_shows_the_frames_the_game_draws()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kerbside-shown-" + Guid.NewGuid().ToString("N"));
+        using var display = VirtualDisplay.AcquirePrivate(1280, 720, out var reason) ?? throw new InvalidOperationException(reason);
+        try
+        {
+            using var game = Executable.Start(["--size", "1280x720", "--data-dir", dir], display.Name);
+            using var x = X11Driver.Open(display.Name);
+            nuint window = 0;
+            for (int i = 0; i < 1200 && window == 0; i++)
+            {
+                window = x.FindWindow("Kerbside");
+                if (window == 0) Thread.Sleep(100);
+            }
+            Assert.True(window != 0, "no Kerbside window");
+            // The home screen, built and standing still.
+            Thread.Sleep(4000);
+
+            var drawn = Screenshot(x, Path.Combine(dir, "screenshots"));
+            var shown = x.Capture(window, drawn.Width, drawn.Height);
+            Assert.Equal(drawn.Height, shown.GetLength(0));
+
+            int same = 0, samples = 0;
+            var colours = new HashSet<int>();
+            for (int py = 8; py < drawn.Height; py += 24)
+            {
+                for (int px = 8; px < drawn.Width; px += 24)
+                {
+                    var (r, g, b) = drawn[px, py];
+                    var (sr, sg, sb) = shown[py, px];
+                    samples++;
+                    if (Math.Abs(r - sr) <= 24 && Math.Abs(g - sg) <= 24 && Math.Abs(b - sb) <= 24) same++;
+                    colours.Add(sr >> 3 << 10 | sg >> 3 << 5 | sb >> 3);
+                }
+            }
+            Assert.True(colours.Count > 40, $"the window on the display holds only {colours.Count} colours");
+            Assert.True(same * 10 >= samples * 9, $"{same} of {samples} points on the display match the game's own picture");
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static PngImage Screenshot(X11Driver x, string folder)
+    {
+        int before = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
+        x.PressKey(F12, 120);
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (DateTime.UtcNow < deadline)
+        {
+            var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : [];
+            if (files.Length > before)
+            {
+                try
+                {
+                    return PngImage.Load(files.OrderBy(File.GetLastWriteTimeUtc).Last());
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException)
+                {
+                    // Still being written.
+                }
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("F12 wrote no screenshot");
+    }
+}
