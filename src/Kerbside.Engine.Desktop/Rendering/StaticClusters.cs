@@ -21,9 +21,9 @@ internal static class StaticClusters
 
     /// <summary>
     /// Reorders <paramref name="indices"/> cluster by cluster (triangles keep their order within a
-    /// cluster, clusters come in the order their first triangle came) and returns the clusters.
-    /// Engine meshes wind their front faces clockwise in the left-handed world: the cross product of
-    /// a triangle's edges points out of its front. <paramref name="twoSided"/>: both faces are drawn, so none is left out for facing.
+    /// cluster) and returns the clusters. Engine meshes wind their front faces clockwise in the
+    /// left-handed world: the cross product of a triangle's edges points out of its front.
+    /// <paramref name="twoSided"/>: both faces are drawn, so none is left out for facing.
     /// </summary>
     public static StaticCluster[] Build(IReadOnlyList<GpuVertex> vertices, List<int> indices, bool twoSided)
     {
