@@ -232,19 +232,41 @@ public sealed class DesktopHost : Host
             ui = UiSystem.Of(Runtime);
             graphics = ui.BuildDrawList();
             recorder = GuiRecorder.Of(Runtime);
+        }
+        catch (Exception e)
+        {
+            fault = e;
+        }
+        try
+        {
+            worldPercent = ChooseWorldPercent();
+            if (sceneStarted)
+            {
+                sceneStarted = false;
+                world.SizeBatches(Runtime.FindComponents<MeshRenderer>(includeInactive: true));
+            }
+            // The world's CPU work while the renderer's threads still finish the last frame.
+            world.Prepare(this, frame, framebufferWidth, framebufferHeight, worldPercent);
+        }
+        catch (Exception e)
+        {
+            fault ??= e;
+        }
+        try
+        {
             // What is left draws: the last frame is shown first.
             BeginDrawing();
             // Without a texture the HUD is painted straight over the world, after it.
-            cached = hud is not null && hud.Prepare(screenWidth, screenHeight);
-            if (cached)
+            if (ui is not null && graphics is not null && recorder is not null && hud is not null && hud.Prepare(screenWidth, screenHeight))
             {
-                hud!.Refresh(ui, graphics, recorder, screenWidth, screenHeight, frame);
+                cached = true;
+                hud.Refresh(ui, graphics, recorder, screenWidth, screenHeight, frame);
                 hud.MaskOpaque();
             }
         }
         catch (Exception e)
         {
-            fault = e;
+            fault ??= e;
         }
         finally
         {
@@ -255,12 +277,6 @@ public sealed class DesktopHost : Host
         Runtime.Phases.Mark(FramePhase.Hud);
         try
         {
-            worldPercent = ChooseWorldPercent();
-            if (sceneStarted)
-            {
-                sceneStarted = false;
-                world.SizeBatches(Runtime.FindComponents<MeshRenderer>(includeInactive: true));
-            }
             world.Render(this, frame, framebufferWidth, framebufferHeight, worldPercent, clearedWith);
         }
         catch (Exception e)

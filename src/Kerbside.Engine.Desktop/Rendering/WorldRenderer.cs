@@ -35,6 +35,10 @@ internal sealed class WorldRenderer : IDisposable
     private readonly DynamicBatch batch = new();
     private (MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)[] singles = new (MeshRenderer, Mesh, Matrix4x4)[64];
     private int singleCount;
+    private int visibleChunks;
+    private CameraFrame prepared;
+    private float preparedScale;
+    private int preparedFrame = -1;
     private int transparentCount;
     private Frustum frustum;
     private RenderTexture2D? scaledTarget;
@@ -63,17 +67,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
-        var registry = host.Rendering;
-        statics.Update(registry);
-
-        cameras.Clear();
-        foreach (var c in registry.Cameras)
-        {
-            // Insertion by depth keeps equal depths in the order they were switched on.
-            int at = cameras.Count;
-            while (at > 0 && cameras[at - 1].Depth > c.Depth) at--;
-            cameras.Insert(at, c);
-        }
+        if (preparedFrame != frame) Begin(host);
 
         var settings = host.RenderSettings;
         if (cameras.Count == 0)
@@ -94,7 +88,14 @@ internal sealed class WorldRenderer : IDisposable
         try
         {
             float scale = (float)width / framebufferWidth;
-            for (int i = 0; i < cameras.Count; i++) RenderCamera(cameras[i], i == 0, host, frame, width, height, scale);
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                // The first camera was gathered already if Prepare ran this frame at this scale.
+                bool gathered = i == 0 && preparedFrame == frame && prepared.Camera == cameras[0] && preparedScale == scale;
+                var f = gathered ? prepared : FrameOf(cameras[i], i == 0, host, height, scale);
+                if (!gathered) Collect(f, host);
+                Draw(f, host, frame, width, height);
+            }
         }
         finally
         {
@@ -105,6 +106,38 @@ internal sealed class WorldRenderer : IDisposable
         {
             meshes.Evict(frame);
             textures.Evict(frame);
+        }
+    }
+
+    /// <summary>
+    /// The first camera's CPU work for the coming <see cref="Render"/> of the same frame, with no
+    /// GL call: done while the renderer's threads still finish the frame before, it is off this
+    /// frame's path.
+    /// </summary>
+    public void Prepare(Host host, int frame, int framebufferWidth, int framebufferHeight, int percent)
+    {
+        Begin(host);
+        preparedFrame = frame;
+        if (cameras.Count == 0) return;
+        int width = percent < 100 ? Math.Max(1, framebufferWidth * percent / 100) : framebufferWidth;
+        int height = percent < 100 ? Math.Max(1, framebufferHeight * percent / 100) : framebufferHeight;
+        preparedScale = (float)width / framebufferWidth;
+        prepared = FrameOf(cameras[0], true, host, height, preparedScale);
+        Collect(prepared, host);
+    }
+
+    // Brings the merged static world up to date and lists the cameras, lowest depth first.
+    private void Begin(Host host)
+    {
+        var registry = host.Rendering;
+        statics.Update(registry);
+        cameras.Clear();
+        foreach (var c in registry.Cameras)
+        {
+            // Insertion by depth keeps equal depths in the order they were switched on.
+            int at = cameras.Count;
+            while (at > 0 && cameras[at - 1].Depth > c.Depth) at--;
+            cameras.Insert(at, c);
         }
     }
 
@@ -136,10 +169,11 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    // Walks every renderer each frame: optimised from its first call (and by the warm-up), never
-    // recompiled mid-loop on the game's thread in a scene's first seconds.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private void RenderCamera(Camera camera, bool first, Host host, int frame, int fbWidth, int fbHeight, float scale)
+    // What one camera sees this frame, worked out before anything of it is drawn.
+    private readonly record struct CameraFrame(Camera Camera, bool First, int X, int Y, int W, int H, int Top, Matrix4x4 ViewProjection,
+        Frustum Frustum, Vector3 Position, Vector3 TowardSun, Vector3 SunColor, float FogStart, float FogEnd, float Farthest);
+
+    private static CameraFrame FrameOf(Camera camera, bool first, Host host, int fbHeight, float scale)
     {
         var settings = host.RenderSettings;
         var rect = camera.PixelRect;
@@ -149,29 +183,108 @@ internal sealed class WorldRenderer : IDisposable
         var view = Handedness.View(camera);
         var projection = Handedness.Projection(camera.FieldOfView, aspect, camera.NearClip, MathF.Max(camera.FarClip, camera.NearClip + 0.01f));
         var viewProjection = view * projection;
+        var sun = host.Rendering.Lights.Count > 0 ? host.Rendering.Lights[0] : null;
+        var towardSun = sun is null ? Vector3.Normalize(new Vector3(0.35f, 1f, -0.25f)) : -Vector3.Normalize(sun.Direction);
+        var sunColor = sun is null ? new Vector3(0.85f) : Rgb(sun.Color) * sun.Intensity;
+        float fogStart = settings.Fog ? settings.FogStart : 1e9f, fogEnd = settings.Fog ? settings.FogEnd : 2e9f;
+        // Past the end of the fog nothing can be seen.
+        float farthest = settings.Fog ? MathF.Min(camera.FarClip, settings.FogEnd) : camera.FarClip;
+        // Top: in raylib's 2D space (origin top left).
+        return new CameraFrame(camera, first, x, y, w, h, fbHeight - (y + h), viewProjection, Frustum.FromViewProjection(viewProjection),
+            camera.Transform.Position, towardSun, sunColor, fogStart, fogEnd, farthest);
+    }
 
-        // Background, in raylib's 2D space (origin top left).
-        int top = fbHeight - (y + h);
+    /// <summary>
+    /// The CPU's part of a camera: what it sees of the static world, near to far, the other
+    /// renderers batched or listed, the transparent ones and the blob shadows. No GL call.
+    /// </summary>
+    // Walks every renderer each frame: optimised from its first call (and by the warm-up), never
+    // recompiled mid-loop on the game's thread in a scene's first seconds.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private void Collect(in CameraFrame f, Host host)
+    {
+        frustum = f.Frustum;
+        var cameraPosition = f.Position;
+        int mask = f.Camera.CullingMask;
+        transparentCount = 0;
+
+        var chunks = statics.Chunks;
+        visibleChunks = 0;
+        if (order.Length < chunks.Count) order = new long[chunks.Count * 2];
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var chunk = chunks[i];
+            if (chunk.Gpu is null || (mask & (1 << chunk.Layer)) == 0 || !frustum.Intersects(chunk.Bounds)) continue;
+            float distance = Vector3.Distance(chunk.Bounds.ClosestPoint(cameraPosition), cameraPosition);
+            if (distance > f.Farthest && !chunk.Material.IgnoreFog || distance > chunk.DrawDistance) continue;
+            if (chunk.Material.Transparent)
+            {
+                AddTransparent(new Transparent(Vector3.DistanceSquared(chunk.Bounds.Center, cameraPosition), null, chunk, Matrix4x4.Identity));
+                continue;
+            }
+            order[visibleChunks++] = SortKey(distance, i);
+        }
+        Array.Sort(order, 0, visibleChunks);
+
+        // Everything else: small opaque meshes batched per material, the rest one draw each.
+        batch.Begin();
+        singleCount = 0;
+        var renderers = host.Rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.inStaticBatch) continue;
+            var mesh = r.Mesh;
+            var material = r.Material;
+            if (mesh is null || material is null || mesh.VertexCount == 0) continue;
+            if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
+            var bounds = r.Bounds;
+            if (!frustum.Intersects(bounds)) continue;
+            float reach = material.IgnoreFog ? r.DrawDistance : MathF.Min(f.Farthest, r.DrawDistance);
+            if (reach < float.PositiveInfinity && Vector3.DistanceSquared(bounds.ClosestPoint(cameraPosition), cameraPosition) > reach * reach) continue;
+            var world = RenderInterpolation.WorldMatrix(r.Transform);
+            if (material.Transparent)
+            {
+                AddTransparent(new Transparent(Vector3.DistanceSquared(bounds.Center, cameraPosition), r, null, world));
+                continue;
+            }
+            mesh = r.MeshSeenFrom(cameraPosition)!;
+            if (DynamicBatch.Fits(mesh, material)) batch.Add(mesh, material, world);
+            else
+            {
+                if (singleCount == singles.Length) Array.Resize(ref singles, singles.Length * 2);
+                singles[singleCount++] = (r, mesh, world);
+            }
+        }
+
+        CollectShadows(host, host.RenderSettings, cameraPosition);
+    }
+
+    /// <summary>Draws what <see cref="Collect"/> gathered for the camera.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private void Draw(in CameraFrame f, Host host, int frame, int fbWidth, int fbHeight)
+    {
+        var settings = host.RenderSettings;
+        var camera = f.Camera;
+        int x = f.X, y = f.Y, w = f.W, h = f.H, top = f.Top;
+        frustum = f.Frustum;
+        var cameraPosition = f.Position;
+        float fogStart = f.FogStart;
+
+        // Background.
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.Skybox:
                 // Where the world leaves the background showing: drawn after the opaque world.
                 // A target not cleared to the fog colour gets it now, the sky over it later.
-                if (!(first && settings.Fog && clearedTo == settings.FogColor)) Raylib.DrawRectangle(x, top, w, h, ToRl(settings.Fog ? settings.FogColor : settings.SkyHorizonColor));
+                if (!(f.First && settings.Fog && clearedTo == settings.FogColor)) Raylib.DrawRectangle(x, top, w, h, ToRl(settings.Fog ? settings.FogColor : settings.SkyHorizonColor));
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.DrawRectangle(x, top, w, h, ToRl(camera.BackgroundColor));
                 break;
         }
         Rlgl.DrawRenderBatchActive();
-        if (!first) GlNative.ClearDepth();
-
-        frustum = Frustum.FromViewProjection(viewProjection);
-        var cameraPosition = camera.Transform.Position;
-        var sun = host.Rendering.Lights.Count > 0 ? host.Rendering.Lights[0] : null;
-        var towardSun = sun is null ? Vector3.Normalize(new Vector3(0.35f, 1f, -0.25f)) : -Vector3.Normalize(sun.Direction);
-        var sunColor = sun is null ? new Vector3(0.85f) : Rgb(sun.Color) * sun.Intensity;
-        float fogStart = settings.Fog ? settings.FogStart : 1e9f, fogEnd = settings.Fog ? settings.FogEnd : 2e9f;
+        if (!f.First) GlNative.ClearDepth();
 
         Rlgl.Viewport(x, y, w, h);
         try
@@ -181,34 +294,13 @@ internal sealed class WorldRenderer : IDisposable
             Handedness.BeginWorld();
             Rlgl.ActiveTextureSlot(0);
             frameStamp++;
-            frameValues = new FrameValues(viewProjection, cameraPosition, camera.Transform.Forward, towardSun, sunColor, Rgb(settings.AmbientColor),
-                Rgb(settings.FogColor), fogStart, fogEnd);
-            // Past the end of the fog nothing can be seen.
-            float farthest = settings.Fog ? MathF.Min(camera.FarClip, settings.FogEnd) : camera.FarClip;
-
-            int mask = camera.CullingMask;
-            transparentCount = 0;
+            frameValues = new FrameValues(f.ViewProjection, cameraPosition, camera.Transform.Forward, f.TowardSun, f.SunColor, Rgb(settings.AmbientColor),
+                Rgb(settings.FogColor), fogStart, f.FogEnd);
 
             // The merged static world, near to far so the depth test saves the shading of hidden pixels.
             var chunks = statics.Chunks;
-            int visible = 0;
-            if (order.Length < chunks.Count) order = new long[chunks.Count * 2];
-            for (int i = 0; i < chunks.Count; i++)
-            {
-                var chunk = chunks[i];
-                if (chunk.Gpu is null || (mask & (1 << chunk.Layer)) == 0 || !frustum.Intersects(chunk.Bounds)) continue;
-                float distance = Vector3.Distance(chunk.Bounds.ClosestPoint(cameraPosition), cameraPosition);
-                if (distance > farthest && !chunk.Material.IgnoreFog || distance > chunk.DrawDistance) continue;
-                if (chunk.Material.Transparent)
-                {
-                    AddTransparent(new Transparent(Vector3.DistanceSquared(chunk.Bounds.Center, cameraPosition), null, chunk, Matrix4x4.Identity));
-                    continue;
-                }
-                order[visible++] = SortKey(distance, i);
-            }
-            Array.Sort(order, 0, visible);
             int sinceFlush = 0, flushAt = FirstFlushTriangles;
-            for (int k = 0; k < visible; k++)
+            for (int k = 0; k < visibleChunks; k++)
             {
                 sinceFlush += DrawChunk(chunks[(int)(order[k] & 0xFFFFFFFF)], frame, cameraPosition, fogStart);
                 if (sinceFlush < flushAt) continue;
@@ -219,36 +311,6 @@ internal sealed class WorldRenderer : IDisposable
 
             // The renderer's threads rasterise the town while this thread goes on with the rest.
             GlNative.Flush();
-            // Everything else: small opaque meshes batched per material, the rest one draw each.
-            batch.Begin();
-            singleCount = 0;
-            var renderers = host.Rendering.Renderers;
-            for (int i = 0; i < renderers.Count; i++)
-            {
-                var r = renderers[i];
-                if (r.inStaticBatch) continue;
-                var mesh = r.Mesh;
-                var material = r.Material;
-                if (mesh is null || material is null || mesh.VertexCount == 0) continue;
-                if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
-                var bounds = r.Bounds;
-                if (!frustum.Intersects(bounds)) continue;
-                float reach = material.IgnoreFog ? r.DrawDistance : MathF.Min(farthest, r.DrawDistance);
-                if (reach < float.PositiveInfinity && Vector3.DistanceSquared(bounds.ClosestPoint(cameraPosition), cameraPosition) > reach * reach) continue;
-                var world = RenderInterpolation.WorldMatrix(r.Transform);
-                if (material.Transparent)
-                {
-                    AddTransparent(new Transparent(Vector3.DistanceSquared(bounds.Center, cameraPosition), r, null, world));
-                    continue;
-                }
-                mesh = r.MeshSeenFrom(cameraPosition)!;
-                if (DynamicBatch.Fits(mesh, material)) batch.Add(mesh, material, world);
-                else
-                {
-                    if (singleCount == singles.Length) Array.Resize(ref singles, singles.Length * 2);
-                    singles[singleCount++] = (r, mesh, world);
-                }
-            }
             for (int g = 0; g < batch.Groups; g++)
             {
                 var group = batch[g];
@@ -263,11 +325,10 @@ internal sealed class WorldRenderer : IDisposable
                 singles[i] = default;
             }
 
-            if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(camera, settings, viewProjection, x, top, w, h, fbWidth, fbHeight);
+            if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(camera, settings, f.ViewProjection, x, top, w, h, fbWidth, fbHeight);
             GlNative.Flush();
 
             // Blob shadows: over the ground, under everything transparent.
-            CollectShadows(host, settings, cameraPosition);
             if (shadows.Upload())
             {
                 Rlgl.DisableDepthMask();
