@@ -117,13 +117,16 @@ internal sealed class WorldRenderer : IDisposable
     public void Prepare(Host host, int frame, int framebufferWidth, int framebufferHeight, int percent)
     {
         Begin(host);
+        if (cameras.Count > 0)
+        {
+            int width = percent < 100 ? Math.Max(1, framebufferWidth * percent / 100) : framebufferWidth;
+            int height = percent < 100 ? Math.Max(1, framebufferHeight * percent / 100) : framebufferHeight;
+            preparedScale = (float)width / framebufferWidth;
+            prepared = FrameOf(cameras[0], true, host, height, preparedScale);
+            Collect(prepared, host);
+        }
+        // Only once all went well: after a fault, Render gathers everything again itself.
         preparedFrame = frame;
-        if (cameras.Count == 0) return;
-        int width = percent < 100 ? Math.Max(1, framebufferWidth * percent / 100) : framebufferWidth;
-        int height = percent < 100 ? Math.Max(1, framebufferHeight * percent / 100) : framebufferHeight;
-        preparedScale = (float)width / framebufferWidth;
-        prepared = FrameOf(cameras[0], true, host, height, preparedScale);
-        Collect(prepared, host);
     }
 
     // Brings the merged static world up to date and lists the cameras, lowest depth first.
