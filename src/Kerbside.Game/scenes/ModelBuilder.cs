@@ -9,6 +9,9 @@ public sealed class ModelBuilder
 {
     private static readonly Mesh UnitBox = Mesh.Box(Vector3.One);
     private static readonly Mesh UnitCylinder = Mesh.Cylinder(0.5f, 1f, 18);
+
+    // For models seen only from afar, where a round thing a few dozen pixels across shows no facets.
+    private static readonly Mesh CoarseUnitCylinder = Mesh.Cylinder(0.5f, 1f, 10);
     private readonly List<MeshPart> parts = new();
 
     public int Count => parts.Count;
@@ -29,6 +32,13 @@ public sealed class ModelBuilder
     public ModelBuilder Cylinder(Vector3 center, float radius, float height, Quaternion rotation, Color color)
     {
         parts.Add(MeshPart.At(UnitCylinder, center, rotation, new Vector3(radius * 2f, height, radius * 2f), color));
+        return this;
+    }
+
+    /// <summary>A cylinder of fewer facets, for a model's far stand-in.</summary>
+    public ModelBuilder CoarseCylinder(Vector3 center, float radius, float height, Quaternion rotation, Color color)
+    {
+        parts.Add(MeshPart.At(CoarseUnitCylinder, center, rotation, new Vector3(radius * 2f, height, radius * 2f), color));
         return this;
     }
 

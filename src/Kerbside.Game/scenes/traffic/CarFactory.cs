@@ -35,6 +35,14 @@ public sealed class CarFactory
 
     private readonly Dictionary<(CarModel, Color), Mesh> Bodies = new();
     private readonly Dictionary<float, Mesh> WheelMeshes = new();
+    private readonly Dictionary<float, Mesh> FarWheelMeshes = new();
+
+    /// <summary>
+    /// Beyond this a wheel is drawn with its coarse stand-in: it stands under 20 pixels across at
+    /// 1080p there, where ten facets look as round as eighteen (thirty cars' wheels in full hold
+    /// some 19,000 triangles).
+    /// </summary>
+    public const float FarWheelDistance = 30f;
     private readonly Dictionary<CarModel, Mesh> BrakeLightMeshes = new();
     private static readonly Material BrakeOff = new(new Color(0.45f, 0.45f, 0.45f), "brake lights off");
     private static readonly Material BrakeOn = new(Color.White, "brake lights on") { Unlit = true, Emissive = new Color(0.6f, 0.05f, 0.02f) };
@@ -128,6 +136,8 @@ public sealed class CarFactory
         pivot.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = WheelMesh(model.WheelRadius);
+            r.LodMesh = FarWheelMesh(model.WheelRadius);
+            r.LodDistance = FarWheelDistance;
             r.Material = Materials.Painted;
         });
         return pivot.Transform;
@@ -143,17 +153,30 @@ public sealed class CarFactory
         return mesh;
     }
 
-    private Mesh WheelMesh(float radius)
+    private Mesh WheelMesh(float radius) => Wheel(WheelMeshes, radius, coarse: false);
+
+    private Mesh FarWheelMesh(float radius) => Wheel(FarWheelMeshes, radius, coarse: true);
+
+    private static Mesh Wheel(Dictionary<float, Mesh> cache, float radius, bool coarse)
     {
-        if (WheelMeshes.TryGetValue(radius, out var mesh)) return mesh;
+        if (cache.TryGetValue(radius, out var mesh)) return mesh;
         var m = new ModelBuilder();
         var axis = Quat.Euler(0f, 0f, 90f);
-        m.Cylinder(Vector3.Zero, radius, TyreWidth, axis, Color.FromHex("#1B1B1B"));
-        m.Cylinder(Vector3.Zero, radius * 0.55f, 0.25f, axis, Color.FromHex("#ADB5BD"));
+        Color tyre = Color.FromHex("#1B1B1B"), hub = Color.FromHex("#ADB5BD");
+        if (coarse)
+        {
+            m.CoarseCylinder(Vector3.Zero, radius, TyreWidth, axis, tyre);
+            m.CoarseCylinder(Vector3.Zero, radius * 0.55f, 0.25f, axis, hub);
+        }
+        else
+        {
+            m.Cylinder(Vector3.Zero, radius, TyreWidth, axis, tyre);
+            m.Cylinder(Vector3.Zero, radius * 0.55f, 0.25f, axis, hub);
+        }
         // A spoke shows the wheel turning.
         m.Box(Vector3.Zero, new Vector3(0.26f, radius * 0.95f, 0.07f), Color.FromHex("#6C757D"));
-        mesh = m.ToMesh("car wheel");
-        WheelMeshes[radius] = mesh;
+        mesh = m.ToMesh(coarse ? "car wheel far" : "car wheel");
+        cache[radius] = mesh;
         return mesh;
     }
 
