@@ -11,7 +11,7 @@ namespace Kerbside.Desktop.Tests;
 /// </summary>
 public sealed class KeyboardOnlyTests
 {
-    private const uint Down = 0xFF54, Up = 0xFF52, Left = 0xFF51, Right = 0xFF53, Return = 0xFF0D, Escape = 0xFF1B, F12 = 0xFFC9;
+    private const uint Down = 0xFF54, Up = 0xFF52, Left = 0xFF51, Right = 0xFF53, Return = 0xFF0D, Escape = 0xFF1B;
 
     private static readonly string Keep = Path.Combine(AppContext.BaseDirectory, "screens", "keyboard");
 
@@ -45,33 +45,19 @@ public sealed class KeyboardOnlyTests
         public PngImage Shot(string name)
         {
             Thread.Sleep(700);
-            int before = Files().Length;
-            x.PressKey(F12, 120);
-            var deadline = DateTime.UtcNow.AddSeconds(20);
-            while (DateTime.UtcNow < deadline)
+            PngImage image;
+            string path;
+            try
             {
-                var files = Files();
-                if (files.Length > before)
-                {
-                    var newest = files.OrderBy(File.GetLastWriteTimeUtc).Last();
-                    for (int i = 0; i < 20; i++)
-                    {
-                        try
-                        {
-                            var image = PngImage.Load(newest);
-                            taken++;
-                            File.Copy(newest, Path.Combine(Keep, $"{prefix}{taken:00}-{name}.png"), overwrite: true);
-                            return image;
-                        }
-                        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException)
-                        {
-                            Thread.Sleep(100);
-                        }
-                    }
-                }
-                Thread.Sleep(100);
+                (image, path) = F12Screenshot.Take(x, screenshots);
             }
-            throw new TimeoutException($"F12 wrote no screenshot for {name}");
+            catch (TimeoutException)
+            {
+                throw new TimeoutException($"F12 wrote no screenshot for {name}");
+            }
+            taken++;
+            File.Copy(path, Path.Combine(Keep, $"{prefix}{taken:00}-{name}.png"), overwrite: true);
+            return image;
         }
 
         /// <summary>
@@ -90,8 +76,6 @@ public sealed class KeyboardOnlyTests
                 Thread.Sleep(1000);
             }
         }
-
-        private string[] Files() => Directory.Exists(screenshots) ? Directory.GetFiles(screenshots, "*.png") : [];
 
         public void Close() => x.RequestClose(window);
     }
@@ -135,13 +119,8 @@ public sealed class KeyboardOnlyTests
     private static nuint WaitForWindow(X11Driver x)
     {
         // A loaded machine takes its time to build a scene and open the window.
-        for (int i = 0; i < 1200; i++)
-        {
-            var w = x.FindWindow("Kerbside");
-            if (w != 0) return w;
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException("no Kerbside window");
+        var w = x.WaitForWindow("Kerbside", seconds: 120);
+        return w != 0 ? w : throw new TimeoutException("no Kerbside window");
     }
 
     [WindowFact]

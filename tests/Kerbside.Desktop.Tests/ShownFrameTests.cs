@@ -9,8 +9,6 @@ namespace Kerbside.Desktop.Tests;
 /// </summary>
 public sealed class ShownFrameTests
 {
-    private const uint F12 = 0xFFC9;
-
     [WindowFact]
     public void The_window_on_the_display_shows_the_frames_the_game_draws()
     {
@@ -20,17 +18,13 @@ public sealed class ShownFrameTests
         {
             using var game = Executable.Start(["--size", "1280x720", "--data-dir", dir], display.Name);
             using var x = X11Driver.Open(display.Name);
-            nuint window = 0;
-            for (int i = 0; i < 1200 && window == 0; i++)
-            {
-                window = x.FindWindow("Kerbside");
-                if (window == 0) Thread.Sleep(100);
-            }
+            // A loaded machine takes its time to build a scene and open the window.
+            nuint window = x.WaitForWindow("Kerbside", seconds: 120);
             Assert.True(window != 0, "no Kerbside window");
             // The home screen, built and standing still.
             Thread.Sleep(4000);
 
-            var drawn = Screenshot(x, Path.Combine(dir, "screenshots"));
+            var (drawn, _) = F12Screenshot.Take(x, Path.Combine(dir, "screenshots"));
             var shown = x.Capture(window, drawn.Width, drawn.Height);
             Assert.Equal(drawn.Height, shown.GetLength(0));
 
@@ -60,29 +54,5 @@ public sealed class ShownFrameTests
             {
             }
         }
-    }
-
-    private static PngImage Screenshot(X11Driver x, string folder)
-    {
-        int before = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Length : 0;
-        x.PressKey(F12, 120);
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (DateTime.UtcNow < deadline)
-        {
-            var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : [];
-            if (files.Length > before)
-            {
-                try
-                {
-                    return PngImage.Load(files.OrderBy(File.GetLastWriteTimeUtc).Last());
-                }
-                catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException)
-                {
-                    // Still being written.
-                }
-            }
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException("F12 wrote no screenshot");
     }
 }

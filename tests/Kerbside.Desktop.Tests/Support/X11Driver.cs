@@ -24,10 +24,10 @@ public sealed partial class X11Driver : IDisposable
     }
 
     /// <summary>The first top-level window with this title, or 0.</summary>
-    /// <summary>The window with that title, waiting up to ten seconds for it to be mapped (0 if it never is).</summary>
-    public nuint WaitForWindow(string title)
+    /// <summary>The window with that title, waiting up to <paramref name="seconds"/> for it to be mapped (0 if it never is).</summary>
+    public nuint WaitForWindow(string title, int seconds = 10)
     {
-        for (int i = 0; i < 100; i++)
+        for (int i = 0; i < seconds * 10; i++)
         {
             var window = FindWindow(title);
             if (window != 0) return window;
