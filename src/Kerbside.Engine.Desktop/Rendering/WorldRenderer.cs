@@ -28,6 +28,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly StaticBatch statics = new();
     private readonly ShadowBatch shadows = new();
+    private readonly OcclusionCuller occlusion = new();
     private readonly List<Camera> cameras = new();
     private Transparent[] transparent = new Transparent[64];
     private long[] order = new long[256];
@@ -41,6 +42,8 @@ internal sealed class WorldRenderer : IDisposable
     private int preparedFrame = -1;
     private int transparentCount;
     private Frustum frustum;
+    // This camera's occlusion culling: what it leaves out, or nothing when it is off.
+    private OcclusionCuller? occluding;
     private RenderTexture2D? scaledTarget;
     private Color clearedTo;
 
@@ -134,6 +137,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         var registry = host.Rendering;
         statics.Update(registry);
+        occlusion.Update(registry);
         cameras.Clear();
         foreach (var c in registry.Cameras)
         {
@@ -207,6 +211,7 @@ internal sealed class WorldRenderer : IDisposable
     private void Collect(in CameraFrame f, Host host)
     {
         frustum = f.Frustum;
+        occluding = f.Camera.UseOcclusionCulling ? occlusion : null;
         var cameraPosition = f.Position;
         int mask = f.Camera.CullingMask;
         transparentCount = 0;
@@ -245,6 +250,8 @@ internal sealed class WorldRenderer : IDisposable
             if (!frustum.Intersects(bounds)) continue;
             float reach = material.IgnoreFog ? r.DrawDistance : MathF.Min(f.Farthest, r.DrawDistance);
             if (reach < float.PositiveInfinity && Vector3.DistanceSquared(bounds.ClosestPoint(cameraPosition), cameraPosition) > reach * reach) continue;
+            // People and cars in the next street, behind a building: most of what moves, in a town.
+            if (occluding is not null && occluding.Hides(cameraPosition, bounds)) continue;
             var world = RenderInterpolation.WorldMatrix(r.Transform);
             if (material.Transparent)
             {
@@ -271,6 +278,7 @@ internal sealed class WorldRenderer : IDisposable
         var camera = f.Camera;
         int x = f.X, y = f.Y, w = f.W, h = f.H, top = f.Top;
         frustum = f.Frustum;
+        occluding = f.Camera.UseOcclusionCulling ? occlusion : null;
         var cameraPosition = f.Position;
         float fogStart = f.FogStart;
 
@@ -381,8 +389,8 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    // Only the clusters in view and turned toward the camera, adjacent ones as one run; returns
-    // the triangles drawn.
+    // Only the clusters in view, turned toward the camera and not wholly behind an occluder,
+    // adjacent ones as one run; returns the triangles drawn.
     private int DrawChunk(StaticBatch.Chunk chunk, int frame, Vector3 cameraPosition, float fogStart)
     {
         var clusters = chunk.Clusters;
@@ -391,7 +399,7 @@ internal sealed class WorldRenderer : IDisposable
         for (int i = 0; i < clusters.Length; i++)
         {
             ref readonly var c = ref clusters[i];
-            if (!frustum.Intersects(c.Bounds) || c.FacesAwayFrom(cameraPosition)) continue;
+            if (!frustum.Intersects(c.Bounds) || c.FacesAwayFrom(cameraPosition) || occluding?.Hides(cameraPosition, c.Bounds) == true) continue;
             triangles += c.TriangleCount;
             if (count > 0 && runs[count - 1].First + runs[count - 1].Count == c.FirstTriangle)
                 runs[count - 1] = new TriangleRun(runs[count - 1].First, runs[count - 1].Count + c.TriangleCount);

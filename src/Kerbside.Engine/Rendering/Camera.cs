@@ -39,6 +39,9 @@ public sealed class Camera : Behaviour
 
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
 
+    /// <summary>Leaves out what lies wholly behind an <see cref="Occluder"/> from here; off draws it anyway (the picture is the same).</summary>
+    public bool UseOcclusionCulling { get; set; } = true;
+
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
     /// <summary>The part of the screen drawn into, as fractions (origin bottom left).</summary>

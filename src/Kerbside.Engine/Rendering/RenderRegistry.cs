@@ -10,6 +10,10 @@ internal sealed class RenderRegistry
     public List<Light> Lights { get; } = new();
     public List<MeshRenderer> Renderers { get; } = new();
     public List<BlobShadow> Shadows { get; } = new();
+    public List<Occluder> Occluders { get; } = new();
+
+    /// <summary>Bumped whenever an occluder comes or goes.</summary>
+    public int OccluderSetVersion { get; private set; }
 
     /// <summary>Bumped whenever a renderer comes or goes (the static merge compares it).</summary>
     public int RendererSetVersion { get; private set; }
@@ -39,6 +43,17 @@ internal sealed class RenderRegistry
     }
 
     public void Changed() => RendererSetVersion++;
+
+    public void AddOccluder(Occluder o)
+    {
+        Occluders.Add(o);
+        OccluderSetVersion++;
+    }
+
+    public void RemoveOccluder(Occluder o)
+    {
+        if (Occluders.Remove(o)) OccluderSetVersion++;
+    }
 
     public static RenderRegistry Of(Runtime runtime) => runtime.Host.Rendering;
 }
