@@ -1,3 +1,7 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Kerbside.Shots;
+
 namespace Kerbside.Desktop.Tests;
 
 /// <summary>The game's screens in a real window; the controls' rectangles come from each shot's own layout.</summary>
@@ -214,6 +218,34 @@ public class GameScreenTests(GameScreenRuns runs) : IClassFixture<GameScreenRuns
         string seen = $"the taxi's yellow covers {taxi:P2} beside the bus, {none:P2} without traffic; the cars change {cars:P2} of the street";
         Assert.True(taxi - none > 0.005, seen);
         Assert.True(cars > 0.005, seen);
+    }
+
+    [WindowFact]
+    public void OcclusionCullingLeavesOutOnlyWhatIsHidden()
+    {
+        // Each stop of the tour: the same frame with culling and without. Not a pixel may change,
+        // while the culling must have left out a good part of what the town hands the renderer.
+        var shot = runs["occlusion"];
+        Assert.True(shot.ExitCode == 0, $"exit {shot.ExitCode}: {shot.Stderr}");
+        var output = runs.PathOf("occlusion");
+        var differing = new List<string>();
+        for (int stop = 0; stop < OcclusionTour.Stops; stop++)
+        {
+            var on = PngImage.Load(OcclusionTour.Picture(output, stop, culling: true));
+            var off = PngImage.Load(OcclusionTour.Picture(output, stop, culling: false));
+            int pixels = 0;
+            for (int y = 0; y < on.Height; y++)
+                for (int x = 0; x < on.Width; x++)
+                    if (on[x, y] != off[x, y]) pixels++;
+            if (pixels > 0) differing.Add($"stop {stop}: {pixels} pixels");
+        }
+        Assert.True(differing.Count == 0, string.Join("; ", differing));
+
+        var counts = Regex.Matches(shot.Stderr, @"occlusion stop \d+: (\d+) triangles with culling, (\d+) without");
+        Assert.Equal(OcclusionTour.Stops, counts.Count);
+        long with = counts.Sum(m => long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+        long without = counts.Sum(m => long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+        Assert.True(with < without * 0.7, $"{with} triangles drawn with culling, {without} without");
     }
 
     private static double Difference(PngImage a, PngImage b, int x0 = 0, int y0 = 0, int x1 = 1280, int y1 = 720)

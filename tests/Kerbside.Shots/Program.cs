@@ -14,6 +14,7 @@ if (args.Length < 2 || !ShotScripts.All.TryGetValue(args[0], out var make))
     return 2;
 }
 var script = make();
+script.Output = args[1];
 var dataDir = args.Length > 2 ? args[2] : Path.Combine(Path.GetTempPath(), "kerbside-shots-" + Guid.NewGuid().ToString("N"));
 using var host = new DesktopHost(new HostOptions { DataDirectory = dataDir, PrintLog = false },
     new DesktopHostOptions { Width = 1280, Height = 720, MaxFrames = script.Frames, ScreenshotPath = args[1], VSync = false, CheckHud = true });
@@ -23,7 +24,7 @@ host.Runtime.Store.SetInt(StoredKeys.WorldScale, 100);
 Time.CaptureFrameRate = 30;
 GameScenes.Register();
 SceneManager.LoadScene(script.Scene);
-host.AfterFrame = h => script.Run(h.FramesRun);
+host.AfterFrame = h => script.Run(h, h.FramesRun);
 int code = host.Run();
 ShotLayout.Write(args[1], host.ScreenHeight);
 foreach (var caught in host.Runtime.Exceptions) Console.Error.WriteLine($"caught: {caught.Where}: {caught.Exception.Message}");

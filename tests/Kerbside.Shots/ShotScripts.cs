@@ -71,6 +71,7 @@ public static class ShotScripts
             .At(44, () => Game.Ui.SetControls(1))
             .At(45, () => Game.View(1))
             .At(45, () => DebugOverlay.Visible = true),
+        ["occlusion"] = OcclusionTour.Script,
         ["wheel"] = () => new ShotScript(GameScenes.Play, 90)
             .At(45, () => Game.Ui.SetControls(0))
             .At(46, () => Game.View(1)),

@@ -15,7 +15,7 @@ public sealed class GameScreenRuns : IDisposable
 {
     public static readonly string[] Shots =
         ["home", "garage", "levels", "play", "boarding", "complete", "failure", "view-inside", "view-top", "view-cockpit", "handedness", "wheel", "plaza", "plaza-empty",
-         "guidance", "time-low", "time-out-soon", "traffic", "traffic-empty", "home-loading", "frame-rate"];
+         "guidance", "time-low", "time-out-soon", "traffic", "traffic-empty", "home-loading", "frame-rate", "occlusion"];
 
     private readonly Lazy<IReadOnlyDictionary<string, Shot>> shots;
     private readonly string directory = Path.Combine(Path.GetTempPath(), "kerbside-screens-" + Guid.NewGuid().ToString("N"));
@@ -41,6 +41,13 @@ public sealed class GameScreenRuns : IDisposable
     }
 
     public Shot this[string name] => shots.Value[name];
+
+    /// <summary>Where a shot's picture was written (a shot that takes more puts them beside it), once all were taken.</summary>
+    public string PathOf(string name)
+    {
+        _ = shots.Value;
+        return Path.Combine(directory, name + ".png");
+    }
 
     private IReadOnlyDictionary<string, Shot> TakeAll()
     {

@@ -104,8 +104,12 @@ internal static class BuildingBuilder
     }
 
     /// <summary>Walls and roof in one textured piece; the texture draws the windows.</summary>
-    private static void Body(TownContext ctx, Material facade, TownArea area, float bottom, float top, float bay, Color wall) =>
+    private static void Body(TownContext ctx, Material facade, TownArea area, float bottom, float top, float bay, Color wall)
+    {
         ctx.Add(facade, FacadeMesh.Body(area, bottom, top, bay, TownGrid.SidewalkHeight), Vector3.Zero, Quaternion.Identity, Vector3.One, wall);
+        // From under the ground, which hides whatever a line of sight under the floor would reach.
+        ctx.Occluder(area, bottom <= TownGrid.SidewalkHeight ? -1f : bottom, top);
+    }
 
     private static void ShopFront(TownContext ctx, TownArea lot, float y0, Vector3 front, Color glass)
     {

@@ -24,6 +24,7 @@ internal sealed class TownContext
     private readonly List<TownArea> taken = new();
     private readonly Transform solids;
     private readonly Transform scenery;
+    private readonly Transform occluders;
 
     public TownContext(SceneObject root, int seed)
     {
@@ -31,6 +32,7 @@ internal sealed class TownContext
         Random = new Random(seed);
         solids = Group("Colliders").Transform;
         scenery = Group("Scenery").Transform;
+        occluders = Group("Occluders").Transform;
     }
 
     public SceneObject Root { get; }
@@ -102,6 +104,20 @@ internal sealed class TownContext
         obj.Transform.SetPositionAndRotation(center, rotation ?? Quaternion.Identity);
         obj.AddComponent<BoxCollider>(c => c.Size = size);
         return obj;
+    }
+
+    /// <summary>
+    /// A box drawn solid (walls and roof, nothing see-through) that hides the people and cars
+    /// behind it from the renderer; it must not reach past what is drawn there.
+    /// </summary>
+    public void Occluder(TownArea area, float bottom, float top)
+    {
+        var obj = new SceneObject("Occluder", occluders) { IsStatic = true };
+        obj.AddComponent<Occluder>(o =>
+        {
+            o.Center = area.Center((bottom + top) * 0.5f);
+            o.Size = new Vector3(area.Width, top - bottom, area.Depth);
+        });
     }
 
     /// <summary>A sphere only the cameras meet, for what a bus passes under but a camera must not enter.</summary>
