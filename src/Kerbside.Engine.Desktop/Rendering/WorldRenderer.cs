@@ -13,11 +13,11 @@ internal sealed class WorldRenderer : IDisposable
 {
     // A software renderer rasterises what was flushed on its own threads while this one sets up
     // the next triangles: flushing every so many keeps both busy instead of taking turns.
-    private const int FlushTriangles = 15_000;
+    private const int FlushTriangles = 4_000;
 
     // The renderer's threads sit idle from the end of the last frame until the first flush of
     // this one: the first comes early so they start on the nearest of the town at once.
-    private const int FirstFlushTriangles = 3_000;
+    private const int FirstFlushTriangles = 1_500;
 
     // Every variant of the world shader: world space or not, textured or not, fogged or not.
     private readonly LitShader[] shaders = MakeShaders();
