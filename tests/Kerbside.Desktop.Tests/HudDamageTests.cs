@@ -69,19 +69,57 @@ public sealed class HudDamageTests
         return places;
     }
 
-    public static TheoryData<string, ulong[], Rect[]> WholePaints => new()
+    [Fact]
+    public void The_wheel_and_the_map_changing_over_half_the_screen_paint_the_whole_texture()
     {
-        { "an item appears", [1, 2, 3, 4, 5], [.. Places, new Rect(0f, 0f, 10f, 10f)] },
-        { "the wheel and the map change over half the screen", [1, 2, 30, 40], WithMapFillingTheRight() },
+        var damage = Painted([1, 2, 3, 4]);
+        Assert.Equal(HudPlan.Full, damage.Plan([1, 2, 30, 40], WithMapFillingTheRight(), W, H));
+        Assert.Equal(0, damage.Rects.Length);
+    }
+
+    // The four places known by ids 100..103, painted.
+    private static HudDamage PaintedWithIds()
+    {
+        var damage = new HudDamage();
+        Assert.Equal(HudPlan.Full, damage.Plan([1, 2, 3, 4], [100, 101, 102, 103], Places, W, H));
+        for (int i = 0; i < Places.Length; i++) damage.Painted(i, Places[i]);
+        damage.CompletedFull();
+        return damage;
+    }
+
+    private static Rect Near(float x, float y) => new(x, y, 40f, 40f);
+
+    public static TheoryData<string, ulong[], ulong[], Rect[], Rect> ComingAndGoing => new()
+    {
+        // A hint shown between the clock and the speed: only its own place, the rest matched by id.
+        { "an item appears in the middle", [1, 9, 2, 3, 4], [100, 200, 101, 102, 103], [Places[0], Near(300f, 40f), Places[1], Places[2], Places[3]], Near(300f, 40f) },
+        { "an item goes", [1, 3, 4], [100, 102, 103], [Places[0], Places[2], Places[3]], Places[1] },
+        // The map now painted after the wheel: painted again where it is, over or under the rest in the new order.
+        { "an item moves later in the order", [1, 2, 4, 3], [100, 101, 103, 102], [Places[0], Places[1], Places[3], Places[2]], Places[2] },
     };
 
     [Theory]
-    [MemberData(nameof(WholePaints))]
-    public void Some_changes_paint_the_whole_texture(string change, ulong[] now, Rect[] estimates)
+    [MemberData(nameof(ComingAndGoing))]
+    public void An_item_that_comes_goes_or_moves_in_the_order_paints_only_around_it(string change, ulong[] now, ulong[] ids, Rect[] estimates, Rect where)
     {
-        var damage = Painted([1, 2, 3, 4]);
-        Assert.True(damage.Plan(now, estimates, W, H) == HudPlan.Full, change);
-        Assert.Equal(0, damage.Rects.Length);
+        var damage = PaintedWithIds();
+        Assert.True(damage.Plan(now, ids, estimates, W, H) == HudPlan.Partial, change);
+        var rect = Assert.Single(damage.Rects.ToArray());
+        Assert.True(rect.X <= where.X && rect.Y <= where.Y && rect.XMax >= where.XMax && rect.YMax >= where.YMax, $"{change}: {rect} misses {where}");
+        Assert.True(rect.Width * rect.Height < where.Width * where.Height * 1.5f + 2000f, $"{change}: {rect} is far more than {where}");
+        // What stayed keeps where it was painted, under its new place in the list.
+        int clock = Array.IndexOf(ids, 100UL);
+        if (clock >= 0) Assert.Equal(Places[0], damage.PaintedRect(clock));
+    }
+
+    [Fact]
+    public void Items_whose_ids_were_not_unique_are_painted_whole_when_the_list_changes()
+    {
+        var damage = new HudDamage();
+        damage.Plan([1, 2, 3, 4], [100, 100, 102, 103], Places, W, H);
+        for (int i = 0; i < Places.Length; i++) damage.Painted(i, Places[i]);
+        damage.CompletedFull();
+        Assert.Equal(HudPlan.Full, damage.Plan([1, 3, 4], [100, 102, 103], [Places[0], Places[2], Places[3]], W, H));
     }
 
     [Fact]

@@ -30,6 +30,7 @@ internal sealed class HudCache : IDisposable
     private bool hasTarget;
     private int width, height;
     private ulong[] hashes = new ulong[64];
+    private ulong[] ids = new ulong[64];
     private Rect[] estimates = new Rect[64];
 
     // The composite blends only the squares of the screen where something was painted: most of
@@ -101,10 +102,11 @@ internal sealed class HudCache : IDisposable
         if (hashes.Length < items)
         {
             hashes = new ulong[items * 2];
+            ids = new ulong[items * 2];
             estimates = new Rect[items * 2];
         }
-        Describe(ui, graphics, commands, screenWidth, screenHeight, hashes, estimates);
-        var plan = damage.Plan(hashes.AsSpan(0, items), estimates.AsSpan(0, items), screenWidth, screenHeight);
+        Describe(ui, graphics, commands, screenWidth, screenHeight, hashes, estimates, ids);
+        var plan = damage.Plan(hashes.AsSpan(0, items), ids.AsSpan(0, items), estimates.AsSpan(0, items), screenWidth, screenHeight);
         if (plan == HudPlan.None) return;
 
         bool completed = false;
@@ -378,11 +380,14 @@ internal sealed class HudCache : IDisposable
 
     /// <summary>
     /// Each item's hash of what it shows and where it may paint (window pixels, y down):
-    /// every canvas graphic, the focus ring, every immediate-mode command.
+    /// every canvas graphic, the focus ring, every immediate-mode command; with
+    /// <paramref name="ids"/>, what each item is from frame to frame (a graphic by its identity,
+    /// a command by its place among the commands).
     /// </summary>
     internal static void Describe(UiSystem ui, IReadOnlyList<Graphic> graphics, ReadOnlySpan<GuiCommand> commands, int screenWidth, int screenHeight,
-        Span<ulong> hashes, Span<Rect> estimates)
+        Span<ulong> hashes, Span<Rect> estimates, Span<ulong> ids = default)
     {
+        bool withIds = !ids.IsEmpty;
         var hovered = ui.Hovered is { } h && h.IsInteractable() ? h.TargetGraphic : null;
         var ring = ui.Navigation is { RingVisible: true, Focused.TargetGraphic: { } f } ? f : null;
         ulong screen = Mix(Mix(Basis, screenWidth), screenHeight);
@@ -391,8 +396,10 @@ internal sealed class HudCache : IDisposable
             var g = graphics[i];
             hashes[i] = Mix(Hash(ui, g, screen), g == hovered ? 1 : 0);
             estimates[i] = ToWindow(g.RectTransform.GetScreenRect(), screenHeight);
+            if (withIds) ids[i] = (ulong)(uint)RuntimeHelpers.GetHashCode(g) << 2 | 1;
         }
         int r = graphics.Count;
+        if (withIds) ids[r] = 0;
         if (ring is not null)
         {
             hashes[r] = Mix(Mix(Mix(screen, RuntimeHelpers.GetHashCode(ring)), ring.RectTransform.LocalToScreenMatrix), ring.RectTransform.Rect);
@@ -414,6 +421,7 @@ internal sealed class HudCache : IDisposable
             var lo = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
             var hi = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
             estimates[r + 1 + j] = Rect.MinMax(lo.X, lo.Y, hi.X, hi.Y);
+            if (withIds) ids[r + 1 + j] = (ulong)j << 2 | 2;
         }
     }
 

@@ -6,8 +6,9 @@ namespace Kerbside.Engine.Desktop;
 /// Which parts of the cached HUD texture a frame must paint again. Every painted item (a canvas
 /// graphic, the focus ring, an immediate-mode command) has a hash of what it shows and the window
 /// rectangle it covered when last painted; an item whose hash changed damages both where it was
-/// and where it may now be. A few damaged rectangles are painted again with every item that
-/// touches them; many, or most of the screen, and the whole texture is painted.
+/// and where it may now be. Items are known by an id, so one that comes or goes damages only
+/// its own place. A few damaged rectangles are painted again with every item that touches them;
+/// many, or most of the screen, and the whole texture is painted.
 /// Rectangles are window pixels, y down from the top left.
 /// </summary>
 internal sealed class HudDamage
@@ -22,7 +23,12 @@ internal sealed class HudDamage
     private const float Pad = 3f;
 
     private ulong[] hashes = [];
+    private ulong[] ids = [];
     private Rect[] painted = [];
+    private ulong[] nextHashes = [];
+    private Rect[] nextPainted = [];
+    private ulong[] ordinals = [];
+    private readonly Dictionary<ulong, int> before = new();
     private Rect[] reach = [];
     private bool[] changed = [];
     private readonly Rect[] rects = new Rect[MaxRects + 1];
@@ -44,15 +50,29 @@ internal sealed class HudDamage
     /// </summary>
     public HudPlan Plan(ReadOnlySpan<ulong> now, ReadOnlySpan<Rect> estimates, int screenWidth, int screenHeight)
     {
-        count = 0;
-        if (full || now.Length != Items)
+        // Known by their place in the list.
+        if (ordinals.Length < now.Length)
         {
+            ordinals = new ulong[Math.Max(now.Length, ordinals.Length * 2)];
+            for (int i = 0; i < ordinals.Length; i++) ordinals[i] = (ulong)i;
+        }
+        return Plan(now, ordinals.AsSpan(0, now.Length), estimates, screenWidth, screenHeight);
+    }
+
+    /// <summary>As above, each item known by <paramref name="itemIds"/> (unique, the same for the same item from frame to frame).</summary>
+    public HudPlan Plan(ReadOnlySpan<ulong> now, ReadOnlySpan<ulong> itemIds, ReadOnlySpan<Rect> estimates, int screenWidth, int screenHeight)
+    {
+        count = 0;
+        var screen = new Rect(0f, 0f, screenWidth, screenHeight);
+        if (!full && (now.Length != Items || !itemIds.SequenceEqual(ids.AsSpan(0, Items))) && !Rematch(now, itemIds, screen)) full = true;
+        if (full)
+        {
+            count = 0;
             Resize(now.Length);
             now.CopyTo(hashes);
-            full = true;
+            itemIds.CopyTo(ids);
             return HudPlan.Full;
         }
-        var screen = new Rect(0f, 0f, screenWidth, screenHeight);
         for (int i = 0; i < now.Length; i++)
         {
             changed[i] = now[i] != hashes[i];
@@ -108,16 +128,65 @@ internal sealed class HudDamage
 
     private void Resize(int n)
     {
-        if (hashes.Length < n)
-        {
-            hashes = new ulong[Math.Max(n, hashes.Length * 2)];
-            painted = new Rect[hashes.Length];
-            reach = new Rect[hashes.Length];
-            changed = new bool[hashes.Length];
-        }
+        EnsureCapacity(n);
         Array.Clear(painted, 0, n);
         Array.Clear(changed, 0, n);
         Items = n;
+    }
+
+    private void EnsureCapacity(int n)
+    {
+        if (hashes.Length >= n) return;
+        int size = Math.Max(n, hashes.Length * 2);
+        Array.Resize(ref hashes, size);
+        Array.Resize(ref ids, size);
+        Array.Resize(ref painted, size);
+        reach = new Rect[size];
+        changed = new bool[size];
+        nextHashes = new ulong[size];
+        nextPainted = new Rect[size];
+    }
+
+    // Lines the last paint's items up with this frame's by their ids. One gone damages where it
+    // was; one new comes in unpainted and changed; one now painted before an item it used to
+    // follow counts as changed, so where it overlaps others is painted again in the new order.
+    // False when the last paint's ids were not unique: then nothing can be matched.
+    private bool Rematch(ReadOnlySpan<ulong> now, ReadOnlySpan<ulong> itemIds, Rect screen)
+    {
+        before.Clear();
+        for (int j = 0; j < Items; j++)
+        {
+            if (!before.TryAdd(ids[j], j)) return false;
+        }
+        int n = now.Length;
+        EnsureCapacity(n);
+        int latest = -1;
+        for (int i = 0; i < n; i++)
+        {
+            bool found = before.Remove(itemIds[i], out int j);
+            if (found && j > latest)
+            {
+                latest = j;
+                nextHashes[i] = hashes[j];
+                nextPainted[i] = painted[j];
+            }
+            else
+            {
+                nextHashes[i] = ~now[i];
+                nextPainted[i] = found ? painted[j] : default;
+            }
+        }
+        foreach (var gone in before.Values)
+        {
+            var damage = Clip(Grow(painted[gone]), screen);
+            if (damage.Width > 0f && damage.Height > 0f) Add(damage);
+        }
+        nextHashes.AsSpan(0, n).CopyTo(hashes);
+        nextPainted.AsSpan(0, n).CopyTo(painted);
+        itemIds.CopyTo(ids);
+        Array.Clear(changed, 0, n);
+        Items = n;
+        return true;
     }
 
     // Overlapping rectangles merge; past the limit, the two whose union wastes the least area.
