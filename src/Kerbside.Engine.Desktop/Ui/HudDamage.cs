@@ -67,7 +67,6 @@ internal sealed class HudDamage
         if (!full && (now.Length != Items || !itemIds.SequenceEqual(ids.AsSpan(0, Items))) && !Rematch(now, itemIds, screen)) full = true;
         if (full)
         {
-            count = 0;
             Resize(now.Length);
             now.CopyTo(hashes);
             itemIds.CopyTo(ids);
@@ -148,8 +147,9 @@ internal sealed class HudDamage
     }
 
     // Lines the last paint's items up with this frame's by their ids. One gone damages where it
-    // was; one new comes in unpainted and changed; one now painted before an item it used to
-    // follow counts as changed, so where it overlaps others is painted again in the new order.
+    // was; one new comes in unpainted and changed; one that fell out of the old order (painted
+    // earlier than it now is) counts as changed, so where it overlaps others is painted again in
+    // the new order.
     // False when the last paint's ids were not unique: then nothing can be matched.
     private bool Rematch(ReadOnlySpan<ulong> now, ReadOnlySpan<ulong> itemIds, Rect screen)
     {

@@ -28,8 +28,6 @@ internal sealed class OcclusionCuller
     private int[] seen = [];
     private int stamp;
 
-    public int Count => count;
-
     /// <summary>Takes the registry's occluders again when they changed.</summary>
     public void Update(RenderRegistry registry)
     {
