@@ -21,8 +21,18 @@ public sealed class ShownFrameTests
             // A loaded machine takes its time to build a scene and open the window.
             nuint window = x.WaitForWindow("Kerbside", seconds: 120);
             Assert.True(window != 0, "no Kerbside window");
-            // The home screen, built and standing still.
+            // The home screen, built and standing still: a loaded machine may still be fading it in
+            // after seconds, so until two pictures from the server half a second apart agree.
             Thread.Sleep(4000);
+            var before = x.Capture(window, 1280, 720);
+            for (var until = DateTime.UtcNow.AddSeconds(60); DateTime.UtcNow < until;)
+            {
+                Thread.Sleep(500);
+                var now = x.Capture(window, 1280, 720);
+                bool still = Unchanged(before, now);
+                before = now;
+                if (still) break;
+            }
 
             var (drawn, _) = F12Screenshot.Take(x, Path.Combine(dir, "screenshots"));
             var shown = x.Capture(window, drawn.Width, drawn.Height);
@@ -54,5 +64,18 @@ public sealed class ShownFrameTests
             {
             }
         }
+    }
+
+    // The same colour at every sampled point.
+    private static bool Unchanged((byte R, byte G, byte B)[,] a, (byte R, byte G, byte B)[,] b)
+    {
+        for (int y = 8; y < a.GetLength(0); y += 24)
+        {
+            for (int x = 8; x < a.GetLength(1); x += 24)
+            {
+                if (a[y, x] != b[y, x]) return false;
+            }
+        }
+        return true;
     }
 }
