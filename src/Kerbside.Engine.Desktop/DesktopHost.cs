@@ -135,9 +135,11 @@ public sealed class DesktopHost : Host
             audio.Suspend(minimised);
 
             drawing = false;
+            cleared = false;
             Runtime.RunFrame(raw, delta);
             // A frame that drew nothing still shows the last one and starts a cleared one.
             if (!drawing) BeginDrawing();
+            if (!cleared) ClearWindow();
             frame++;
             HandleHostKeys();
             AfterFrame?.Invoke(this);
@@ -162,12 +164,12 @@ public sealed class DesktopHost : Host
     // through the simulation and this one through the renderer's last work.
     private bool framePending;
 
-    // Whether this frame has begun drawing (shown the last one, cleared the new one).
-    private bool drawing;
+    // Whether this frame has shown the last one, and whether it has cleared the window for its own.
+    private bool drawing, cleared;
     private readonly Stopwatch paceClock = Stopwatch.StartNew();
     private double nextShow;
 
-    /// <summary>Shows the pending frame, then clears the window for this one.</summary>
+    /// <summary>Shows the pending frame and begins this one.</summary>
     private void BeginDrawing()
     {
         drawing = true;
@@ -178,6 +180,11 @@ public sealed class DesktopHost : Host
             Runtime.Phases.Mark(FramePhase.Present);
         }
         Raylib.BeginDrawing();
+    }
+
+    private void ClearWindow()
+    {
+        cleared = true;
         clearedWith = RenderSettings.FogColor;
         var clear = WorldRenderer.ToRl(clearedWith);
         Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
@@ -261,8 +268,15 @@ public sealed class DesktopHost : Host
             {
                 cached = true;
                 hud.Refresh(ui, graphics, recorder, screenWidth, screenHeight, frame);
-                hud.MaskOpaque();
             }
+            // The window is cleared after the HUD paint, not before. The software renderer keeps
+            // what each of its batches drew into until it reuses the batch, and it takes free ones
+            // lowest first: painted first after the show, the HUD's batch is the lowest and the
+            // world's next batch reuses it. Painted after the clear, it could outlive the frame's
+            // few batches, and the composite, sampling a texture the renderer still counted as
+            // being drawn into, waited for the whole world to finish (6-16 ms).
+            ClearWindow();
+            if (cached) hud!.MaskOpaque();
         }
         catch (Exception e)
         {
@@ -274,6 +288,7 @@ public sealed class DesktopHost : Host
         }
         // Even after a fault above, the world draws into a shown and cleared window.
         if (!drawing) BeginDrawing();
+        if (!cleared) ClearWindow();
         Runtime.Phases.Mark(FramePhase.Hud);
         try
         {
