@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Kerbside.Engine.Desktop;
 
-/// <summary>The one OpenGL call rlgl lacks: clearing only the depth buffer (for a second camera).</summary>
+/// <summary>The OpenGL calls rlgl lacks: clearing only the depth buffer (for a second camera), flushing and finishing.</summary>
 internal static partial class GlNative
 {
     private const uint DepthBufferBit = 0x00000100;
@@ -10,6 +10,9 @@ internal static partial class GlNative
 
     [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
     private static partial void FlushLinux();
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void FinishLinux();
 
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void ClearLinux(uint mask);
@@ -30,6 +33,20 @@ internal static partial class GlNative
         try
         {
             FlushLinux();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            broken = true;
+        }
+    }
+
+    /// <summary>Waits until the renderer's threads have drawn everything handed to them so far.</summary>
+    public static void Finish()
+    {
+        if (broken || !OperatingSystem.IsLinux()) return;
+        try
+        {
+            FinishLinux();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
