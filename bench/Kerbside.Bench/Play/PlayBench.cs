@@ -81,7 +81,7 @@ internal static class PlayBench
         var route = new PlayRoute(frames, standIns, (key, down) => keys[(int)key] = down);
         var stats = route.Views.Select(v => new FrameStats(v.Name, frames)).ToArray();
         var watches = Watches();
-        double buildMs = 0;
+        var load = new LoadWatch();
         using (var host = new DesktopHost(new HostOptions { DataDirectory = dir, PrintLog = false },
                    new DesktopHostOptions { Width = width, Height = height, VSync = false, CacheHud = cacheHud, CheckHud = checkHud }))
         {
@@ -102,10 +102,11 @@ internal static class PlayBench
             double wallAt = 0;
             host.AfterFrame = h =>
             {
-                int frame = h.FramesRun - 1;
                 double now = clock.Elapsed.TotalMilliseconds;
                 double ms = now - last;
                 last = now;
+                if (!load.Frame(h.FramesRun - 1, ms)) return;
+                int frame = load.RouteFrame(h.FramesRun - 1);
                 Watch(watches, route, frame, ms, h.Runtime.Phases);
                 int view = route.MeasuredView(frame);
                 if (view >= 0)
@@ -158,7 +159,7 @@ internal static class PlayBench
         Console.WriteLine($"window {width}x{height} on display {displayName} (frame to frame, drawing included; HUD px: share of the screen painted again a frame)");
         PrintTable(stats, withDraws: true);
         PrintSplits(stats);
-        PrintHitches(buildMs, watches);
+        PrintHitches(load, watches);
         Console.WriteLine($"  screenshots: {shots}");
     }
 
@@ -176,16 +177,17 @@ internal static class PlayBench
             var watches = Watches();
             PlayRoute.Prepare(host.Runtime, 100);
             host.Runtime.Phases.Enabled = true;
-            double buildMs = 0;
+            var load = new LoadWatch();
             long bytesAt = 0;
-            for (int frame = 0; frame < route.TotalFrames; frame++)
+            for (int step = 0, frame = 0; frame < route.TotalFrames; step++)
             {
                 int view = route.MeasuredView(frame);
                 if (view >= 0 && stats[view].Frames == 0) bytesAt = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 host.Step();
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                if (frame == 0) buildMs = ms;
+                if (!load.Frame(step, ms)) continue;
+                frame = load.RouteFrame(step);
                 Watch(watches, route, frame, ms, host.Runtime.Phases);
                 if (view >= 0)
                 {
@@ -193,13 +195,14 @@ internal static class PlayBench
                     if (route.LastOfView(frame)) stats[view].Bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAt;
                 }
                 route.AfterFrame(frame);
+                frame++;
             }
             foreach (var caught in host.Runtime.Exceptions) Console.Error.WriteLine($"  caught: {caught.Where}: {caught.Exception.Message}");
 
             Console.WriteLine();
             Console.WriteLine("headless, same route (simulation, scripts, HUD and GUI; no drawing)");
             PrintTable(stats, withDraws: false);
-            PrintHitches(buildMs, watches);
+            PrintHitches(load, watches);
         }
         Cleanup(dir);
     }
@@ -216,9 +219,9 @@ internal static class PlayBench
         for (int i = 0; i < PlayRoute.LevelStarts.Length; i++) watches[2 + i].Frame(frame, ms, start == i, phases);
     }
 
-    private static void PrintHitches(double buildMs, StartupWatch[] watches)
+    private static void PrintHitches(LoadWatch load, StartupWatch[] watches)
     {
-        Console.WriteLine($"  first frame {buildMs:0} ms (the scene's build); then, phases in ms:");
+        Console.WriteLine($"  {load}; then, phases in ms:");
         foreach (var w in watches) Console.WriteLine($"  {w}");
     }
 

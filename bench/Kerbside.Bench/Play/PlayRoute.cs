@@ -7,7 +7,8 @@ namespace Kerbside.Bench.Play;
 /// <summary>
 /// The fixed route both passes run, frame by frame: a start-up stretch, then each view in turn
 /// from the same start pose, the bus driven forward at a steady crawl with the keys a player
-/// uses. Frame numbers count from the frame that built the scene.
+/// uses. The scene loads as the game loads it, over frames while a loading screen would show;
+/// frame numbers count from the frame that swapped it in.
 /// </summary>
 internal sealed class PlayRoute
 {
@@ -77,8 +78,11 @@ internal sealed class PlayRoute
         runtime.Store.SetInt(StoredKeys.FreeModeOn, 0);
         GameScenes.Register();
         sponsor = SponsorBreak.Install();
-        SceneManager.LoadScene(GameScenes.Play);
+        SceneManager.LoadSceneAsync(GameScenes.Play);
     }
+
+    /// <summary>Whether the gameplay scene has taken over (it has, after the frame that swapped it in).</summary>
+    public static bool Loaded => SceneManager.ActiveScene.Name == GameScenes.Play;
 
     /// <summary>The view a frame is measured for, or -1 (start-up and settling frames).</summary>
     public int MeasuredView(int frame)
