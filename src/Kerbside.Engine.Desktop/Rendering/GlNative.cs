@@ -27,26 +27,18 @@ internal static partial class GlNative
     /// Hands what was drawn so far to the renderer's own threads: a software renderer
     /// rasterises a flushed part while this thread goes on with the next.
     /// </summary>
-    public static void Flush()
-    {
-        if (broken || !OperatingSystem.IsLinux()) return;
-        try
-        {
-            FlushLinux();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            broken = true;
-        }
-    }
+    public static void Flush() => OnLinux(static () => FlushLinux());
 
     /// <summary>Waits until the renderer's threads have drawn everything handed to them so far.</summary>
-    public static void Finish()
+    public static void Finish() => OnLinux(static () => FinishLinux());
+
+    // Imported from libGL.so.1 only; elsewhere neither call is made.
+    private static void OnLinux(Action call)
     {
         if (broken || !OperatingSystem.IsLinux()) return;
         try
         {
-            FinishLinux();
+            call();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
