@@ -98,6 +98,9 @@ public sealed partial class MissionManager : Behaviour
     {
         Application.CollectGarbage();
         SceneInstance<MissionManager>.Set(this);
+        // The speed texts (and the compiling of their dictionary) are made here, behind the loading
+        // screen: left to the first frame's read-out they made it 10 ms longer.
+        SpeedTexts.Get(0f);
     }
 
     protected override void Start() => GameStart();
