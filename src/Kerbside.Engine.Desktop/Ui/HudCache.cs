@@ -131,11 +131,12 @@ internal sealed class HudCache : IDisposable
             Rlgl.DrawRenderBatchActive();
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
-            // The software renderer counts a texture as being drawn into while the batch that drew
-            // it is still in use, and a draw sampling it then waits for all work queued, the world's
-            // included. A small paint is done long before the composite; a whole one (a full clear
-            // and every item) may not be, and without this the composite waited 8-13 ms for the
-            // world. Waiting here costs only the paint's own drawing.
+            // The software renderer counts a texture as being drawn into until the batch that drew
+            // it is reused, and a draw sampling it then waits for all work queued, the world's
+            // included. A small paint's batch is done and reused long before the composite; a
+            // whole one (a full clear and every item) may still be drawing when the world takes
+            // its next batch, and without this the composite waited 8-13 ms for the world.
+            // Waiting here costs only the paint's own drawing.
             if (plan == HudPlan.Full) GlNative.Finish();
             // A fault half way paints the whole texture next frame.
             if (!completed)
