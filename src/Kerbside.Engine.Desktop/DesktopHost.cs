@@ -94,6 +94,9 @@ public sealed class DesktopHost : Host
     /// <summary>Pixels of the HUD painted again since the start.</summary>
     public long HudRepaintedPixels => hud?.RepaintedPixels ?? (long)frame * screenWidth * screenHeight;
 
+    /// <summary>Share of the window the HUD's texture is blended over, each frame (all of it when the HUD is painted straight onto the window).</summary>
+    public float HudCompositeShare => hud?.CompositeShare ?? 1f;
+
     /// <summary>With <see cref="DesktopHostOptions.CheckHud"/>: partial HUD paints compared, and how many differed from a whole paint.</summary>
     public (int Checked, int Failed) HudCheck => hud is null ? (0, 0) : (hud.Checked, hud.CheckFailures);
 

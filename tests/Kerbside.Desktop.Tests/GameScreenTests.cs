@@ -180,6 +180,24 @@ public class GameScreenTests(GameScreenRuns runs) : IClassFixture<GameScreenRuns
     }
 
     [WindowFact]
+    public void TheHudShownFromItsTextureLooksAsIfPaintedStraightOntoTheWorld()
+    {
+        // The cockpit view's HUD (panels, captions, the turned wheel) shown only where it holds
+        // paint: the same frame painted straight over the world must differ by rounding alone.
+        var cached = runs["view-cockpit"].Image!;
+        var straight = runs["view-cockpit-straight"].Image!;
+        int differ = 0;
+        for (int y = 0; y < 720; y++)
+            for (int x = 0; x < 1280; x++)
+            {
+                var (r1, g1, b1) = cached[x, y];
+                var (r2, g2, b2) = straight[x, y];
+                if (Math.Max(Math.Abs(r1 - r2), Math.Max(Math.Abs(g1 - g2), Math.Abs(b1 - b2))) > 8) differ++;
+            }
+        Assert.True(differ == 0, $"{differ} pixels differ between the HUD from its texture and painted straight");
+    }
+
+    [WindowFact]
     public void ThePlazaShowsItsWalkersAndPigeons()
     {
         var plaza = runs["plaza"].Image!;

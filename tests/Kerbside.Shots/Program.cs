@@ -17,7 +17,7 @@ var script = make();
 script.Output = args[1];
 var dataDir = args.Length > 2 ? args[2] : Path.Combine(Path.GetTempPath(), "kerbside-shots-" + Guid.NewGuid().ToString("N"));
 using var host = new DesktopHost(new HostOptions { DataDirectory = dataDir, PrintLog = false },
-    new DesktopHostOptions { Width = 1280, Height = 720, MaxFrames = script.Frames, ScreenshotPath = args[1], VSync = false, CheckHud = true });
+    new DesktopHostOptions { Width = 1280, Height = 720, MaxFrames = script.Frames, ScreenshotPath = args[1], VSync = false, CacheHud = script.CacheHud, CheckHud = true });
 host.Runtime.MakeCurrent();
 // Photographs compare pixels: the world at full size, whatever else the machine is doing.
 host.Runtime.Store.SetInt(StoredKeys.WorldScale, 100);

@@ -22,6 +22,15 @@ public sealed class ShotScript
     /// <summary>Frames to run; the last one is the picture. Frames are 1/30 s of game time each.</summary>
     public int Frames { get; }
 
+    /// <summary>Whether the HUD is shown from its cached texture (as in the game) or painted straight onto the window.</summary>
+    public bool CacheHud { get; private set; } = true;
+
+    public ShotScript PaintingHudStraight()
+    {
+        CacheHud = false;
+        return this;
+    }
+
     public ShotScript At(int frame, Action step) => At(frame, _ => step());
 
     /// <summary>A step that needs the window's host, after the frame is drawn (a picture of it, say).</summary>

@@ -27,6 +27,8 @@ public static class ShotScripts
         ["view-inside"] = () => new ShotScript(GameScenes.Play, 150).At(45, () => Game.View(0)),
         ["view-top"] = () => new ShotScript(GameScenes.Play, 150).At(45, () => Game.View(2)),
         ["view-cockpit"] = () => new ShotScript(GameScenes.Play, 150).At(45, () => Game.View(3)),
+        // The same frame with the HUD painted over the world directly, not shown from its texture.
+        ["view-cockpit-straight"] = () => new ShotScript(GameScenes.Play, 150).PaintingHudStraight().At(45, () => Game.View(3)),
         ["boarding"] = () => new ShotScript(GameScenes.Play, 200)
             .At(40, Game.ParkOnPickUp)
             .At(100, () => Game.Mission.PassangerBoardOn())

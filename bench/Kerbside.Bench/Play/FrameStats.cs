@@ -18,6 +18,9 @@ internal sealed class FrameStats(string view, int capacity)
 
     /// <summary>Share of the screen's pixels painted again a frame, on average.</summary>
     public double HudShare { get; set; }
+
+    /// <summary>Share of the window the HUD's texture was blended over at the view's last frame.</summary>
+    public double HudBlend { get; set; }
     public double CpuMs { get; set; }
 
     /// <summary>Shares of the wall time the game's thread, and each rasterising thread on average, were busy.</summary>

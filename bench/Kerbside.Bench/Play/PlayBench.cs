@@ -132,6 +132,7 @@ internal static class PlayBench
                         s.HudPaints = h.HudRepaints - hudAt;
                         s.HudShare = (h.HudRepaintedPixels - hudPixelsAt) / ((double)width * height * s.Frames);
                         s.Merges = h.StaticRebuilds - mergesAt;
+                        s.HudBlend = h.HudCompositeShare;
                         process.Refresh();
                         s.CpuMs = (process.TotalProcessorTime - cpuAt).TotalMilliseconds;
                         (s.MainBusy, s.RasterBusy) = ThreadLoad.Busy(threadsAt, ThreadLoad.Read(), (now - wallAt) / 1000.0);
@@ -156,7 +157,7 @@ internal static class PlayBench
         Cleanup(dir);
 
         Console.WriteLine();
-        Console.WriteLine($"window {width}x{height} on display {displayName} (frame to frame, drawing included; HUD px: share of the screen painted again a frame)");
+        Console.WriteLine($"window {width}x{height} on display {displayName} (frame to frame, drawing included; HUD px: share of the screen painted again a frame; blend: share the HUD is blended over)");
         PrintTable(stats, withDraws: true);
         PrintSplits(stats);
         PrintHitches(load, watches);
@@ -232,10 +233,10 @@ internal static class PlayBench
     {
         if (withDraws)
         {
-            Console.WriteLine($"  {"view",-10} {"fps",7} {"p99 ms",7} {"max ms",7} {"cpu ms",7} {"main",5} {"raster",6} {"draws",6} {"tris",8} {"B/frame",8} {"scale",6} {"HUD paints",10} {"HUD px",6} {"merges",6}");
+            Console.WriteLine($"  {"view",-10} {"fps",7} {"p99 ms",7} {"max ms",7} {"cpu ms",7} {"main",5} {"raster",6} {"draws",6} {"tris",8} {"B/frame",8} {"scale",6} {"HUD paints",10} {"HUD px",6} {"blend",5} {"merges",6}");
             foreach (var s in stats)
             {
-                Console.WriteLine($"  {s.View,-10} {1000.0 / s.MedianMs,7:0.0} {s.P99Ms,7:0.0} {s.MaxMs,7:0.0} {s.CpuMs / Math.Max(1, s.Frames),7:0.0} {s.MainBusy,5:P0} {s.RasterBusy,6:P0} {s.Draws,6:0} {s.Triangles / 1000.0,7:0.0}k {s.BytesPerFrame,8:0} {s.Scale,5}% {s.HudPaints,4}/{s.Frames} {s.HudShare,6:P0} {s.Merges,6}");
+                Console.WriteLine($"  {s.View,-10} {1000.0 / s.MedianMs,7:0.0} {s.P99Ms,7:0.0} {s.MaxMs,7:0.0} {s.CpuMs / Math.Max(1, s.Frames),7:0.0} {s.MainBusy,5:P0} {s.RasterBusy,6:P0} {s.Draws,6:0} {s.Triangles / 1000.0,7:0.0}k {s.BytesPerFrame,8:0} {s.Scale,5}% {s.HudPaints,4}/{s.Frames} {s.HudShare,6:P0} {s.HudBlend,5:P0} {s.Merges,6}");
             }
         }
         else

@@ -33,17 +33,14 @@ internal sealed class HudCache : IDisposable
     private ulong[] ids = new ulong[64];
     private Rect[] estimates = new Rect[64];
 
-    // The composite blends only the squares of the screen where something was painted: most of
-    // the screen is world, and blending a whole window of transparent pixels costs a software
-    // renderer a full-screen pass.
-    // Squares of 32 pixels follow the controls' outlines closely and line up with the software
-    // renderer's own 64-pixel tiles.
-    private const int Tile = 32;
+    // The composite blends only where something was painted, to the pixel: most of the screen
+    // is world, and a software renderer pays for every pixel it blends, transparent or not.
+    // A picture (the steering wheel) is followed in squares of 16 pixels round its painted texels.
+    private const int PictureSquare = 16;
     private readonly TextureCoverage coverage = new();
-    private bool[] tiles = [];
-    private Rect[] runs = new Rect[64];
-    private int runCount;
-    private int columns, rows;
+    private readonly RectUnion region = new();
+    private readonly List<PictureCover> pictures = new();
+    private float compositeArea;
 
     // Where the last paint left the texture opaque: the world under it is never seen.
     private Rect[] opaque = new Rect[16];
@@ -205,48 +202,63 @@ internal sealed class HudCache : IDisposable
         return false;
     }
 
-    // Which squares hold paint, as runs of squares along each row.
+    // Where the texture holds paint, as rectangles that do not overlap: each item's painted
+    // rectangle, and of a picture only the squares its painted texels reach.
     private void Cover(int items, int graphicCount, ReadOnlySpan<GuiCommand> commands)
     {
-        columns = (width + Tile - 1) / Tile;
-        rows = (height + Tile - 1) / Tile;
-        if (tiles.Length < columns * rows) tiles = new bool[columns * rows];
-        Array.Clear(tiles, 0, columns * rows);
+        region.Clear();
         for (int i = 0; i < items; i++)
         {
             var r = damage.PaintedRect(i);
             if (r.Width <= 0f || r.Height <= 0f) continue;
-            int x0 = Math.Clamp((int)MathF.Floor(r.X) / Tile, 0, columns - 1), x1 = Math.Clamp((int)MathF.Ceiling(r.XMax) / Tile, 0, columns - 1);
-            int y0 = Math.Clamp((int)MathF.Floor(r.Y) / Tile, 0, rows - 1), y1 = Math.Clamp((int)MathF.Ceiling(r.YMax) / Tile, 0, rows - 1);
             if (r.XMax <= 0f || r.YMax <= 0f || r.X >= width || r.Y >= height) continue;
+            // A pixel of slack for soft edges.
+            r = Rect.MinMax(r.X - 1f, r.Y - 1f, r.XMax + 1f, r.YMax + 1f);
             int command = i - graphicCount - 1;
             if (command >= 0 && commands[command] is { Kind: GuiCommandKind.Texture, Texture: { } texture } c)
             {
-                // A picture, perhaps turned: only the squares its painted texels reach.
-                if (c.Color.A <= 0f) continue;
-                var source = c.SourceRect ?? new Rect(0f, 0f, texture.Width, texture.Height);
-                for (int y = y0; y <= y1; y++)
-                    for (int x = x0; x <= x1; x++)
-                        if (!tiles[y * columns + x] && coverage.Paints(texture, source, c.Rect, c.Matrix, new Rect(x * Tile, y * Tile, Tile, Tile)))
-                            tiles[y * columns + x] = true;
+                if (c.Color.A > 0f) CoverPicture(command, texture, c, r);
                 continue;
             }
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++) tiles[y * columns + x] = true;
+            region.Add(r, width, height);
         }
-        runCount = 0;
-        for (int y = 0; y < rows; y++)
+        var runs = region.Build();
+        compositeArea = 0f;
+        foreach (var run in runs) compositeArea += run.Width * run.Height;
+    }
+
+    // A picture, perhaps turned: squares of the window inside its bounds, a row's neighbours as
+    // one. Kept from the last paint while the picture stays where it was (the wheel between turns).
+    private void CoverPicture(int command, Texture2D texture, in GuiCommand c, Rect bounds)
+    {
+        while (pictures.Count <= command) pictures.Add(new PictureCover());
+        var cover = pictures[command];
+        var source = c.SourceRect ?? new Rect(0f, 0f, texture.Width, texture.Height);
+        if (!cover.Shows(texture, source, c.Rect, c.Matrix, bounds))
         {
-            for (int x = 0; x < columns; x++)
+            cover.Clear();
+            int x0 = Math.Max(0, (int)MathF.Floor(bounds.X)), x1 = Math.Min(width, (int)MathF.Ceiling(bounds.XMax));
+            int y0 = Math.Max(0, (int)MathF.Floor(bounds.Y)), y1 = Math.Min(height, (int)MathF.Ceiling(bounds.YMax));
+            for (int y = y0; y < y1; y += PictureSquare)
             {
-                if (!tiles[y * columns + x]) continue;
-                int start = x;
-                while (x + 1 < columns && tiles[y * columns + x + 1]) x++;
-                if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
-                float px = start * Tile, py = y * Tile;
-                runs[runCount++] = Rect.MinMax(px, py, MathF.Min(width, (x + 1) * Tile), MathF.Min(height, py + Tile));
+                float bottom = MathF.Min(y1, y + PictureSquare);
+                int start = -1;
+                for (int x = x0; x < x1; x += PictureSquare)
+                {
+                    float right = MathF.Min(x1, x + PictureSquare);
+                    bool paints = coverage.Paints(texture, source, c.Rect, c.Matrix, Rect.MinMax(x, y, right, bottom));
+                    if (paints && start < 0) start = x;
+                    if (!paints && start >= 0)
+                    {
+                        cover.Add(Rect.MinMax(start, y, x, bottom));
+                        start = -1;
+                    }
+                }
+                if (start >= 0) cover.Add(Rect.MinMax(start, y, x1, bottom));
             }
+            cover.Remember(texture, source, c.Rect, c.Matrix, bounds);
         }
+        foreach (var box in cover.Boxes) region.Add(box, width, height);
     }
 
     private void FindOpaque(IReadOnlyList<Graphic> graphics)
@@ -359,9 +371,8 @@ internal sealed class HudCache : IDisposable
                      Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height;
         if (fetch) Raylib.BeginShaderMode(composite);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (int i = 0; i < runCount; i++)
+        foreach (var r in region.Rects)
         {
-            var r = runs[i];
             // Render textures are stored bottom row first.
             Raylib.DrawTexturePro(target.Texture, new Rectangle(r.X, height - r.YMax, r.Width, -r.Height),
                 new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
@@ -372,15 +383,7 @@ internal sealed class HudCache : IDisposable
     }
 
     /// <summary>Share of the screen the composite blends.</summary>
-    public float CompositeShare
-    {
-        get
-        {
-            float area = 0f;
-            for (int i = 0; i < runCount; i++) area += runs[i].Width * runs[i].Height;
-            return width * height > 0 ? area / (width * height) : 0f;
-        }
-    }
+    public float CompositeShare => width * height > 0 ? compositeArea / (width * height) : 0f;
 
     // Canvas graphics, then the focus ring, then the immediate-mode commands: the painting order.
     private static int Items(int graphics, int commands) => graphics + 1 + commands;

@@ -14,7 +14,7 @@ namespace Kerbside.Desktop.Tests;
 public sealed class GameScreenRuns : IDisposable
 {
     public static readonly string[] Shots =
-        ["home", "garage", "levels", "play", "boarding", "complete", "failure", "view-inside", "view-top", "view-cockpit", "handedness", "wheel", "plaza", "plaza-empty",
+        ["home", "garage", "levels", "play", "boarding", "complete", "failure", "view-inside", "view-top", "view-cockpit", "view-cockpit-straight", "handedness", "wheel", "plaza", "plaza-empty",
          "guidance", "time-low", "time-out-soon", "traffic", "traffic-empty", "home-loading", "frame-rate", "occlusion"];
 
     private readonly Lazy<IReadOnlyDictionary<string, Shot>> shots;
