@@ -32,7 +32,10 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<Camera> cameras = new();
     private Transparent[] transparent = new Transparent[64];
     private long[] order = new long[256];
+    // The clusters each visible chunk draws, as runs of triangles in one array for the frame.
     private TriangleRun[] runs = new TriangleRun[64];
+    private int runCount;
+    private ChunkRuns[] seen = new ChunkRuns[256];
     private readonly DynamicBatch batch = new();
     private (MeshRenderer Renderer, Mesh Mesh, Matrix4x4 World)[] singles = new (MeshRenderer, Mesh, Matrix4x4)[64];
     private int singleCount;
@@ -233,6 +236,11 @@ internal sealed class WorldRenderer : IDisposable
             order[visibleChunks++] = SortKey(distance, i);
         }
         Array.Sort(order, 0, visibleChunks);
+        // Which of their clusters show, worked out here rather than while drawing: the renderer's
+        // threads then get the town's triangles as fast as GL can take them.
+        runCount = 0;
+        if (seen.Length < visibleChunks) seen = new ChunkRuns[order.Length];
+        for (int k = 0; k < visibleChunks; k++) seen[k] = Cull(chunks[(int)(order[k] & 0xFFFFFFFF)], cameraPosition);
 
         // Everything else: small opaque meshes batched per material, the rest one draw each.
         batch.Begin();
@@ -313,7 +321,7 @@ internal sealed class WorldRenderer : IDisposable
             int sinceFlush = 0, flushAt = FirstFlushTriangles;
             for (int k = 0; k < visibleChunks; k++)
             {
-                sinceFlush += DrawChunk(chunks[(int)(order[k] & 0xFFFFFFFF)], frame, cameraPosition, fogStart);
+                sinceFlush += DrawChunk(chunks[(int)(order[k] & 0xFFFFFFFF)], seen[k], frame, cameraPosition, fogStart);
                 if (sinceFlush < flushAt) continue;
                 GlNative.Flush();
                 sinceFlush = 0;
@@ -365,7 +373,7 @@ internal sealed class WorldRenderer : IDisposable
                     {
                         // Glass in front of the camera (a windscreen seen from the cab) is
                         // blended over much of the screen: no fog work where no fog reaches.
-                        DrawChunk(t.Chunk, frame, cameraPosition, fogStart);
+                        DrawChunk(t.Chunk, Cull(t.Chunk, cameraPosition), frame, cameraPosition, fogStart);
                     }
                     else if (t.Renderer is { Mesh: { } mesh, Material: { } material })
                     {
@@ -390,25 +398,31 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     // Only the clusters in view, turned toward the camera and not wholly behind an occluder,
-    // adjacent ones as one run; returns the triangles drawn.
-    private int DrawChunk(StaticBatch.Chunk chunk, int frame, Vector3 cameraPosition, float fogStart)
+    // adjacent ones as one run, appended to the frame's runs.
+    private ChunkRuns Cull(StaticBatch.Chunk chunk, Vector3 cameraPosition)
     {
         var clusters = chunk.Clusters;
-        if (runs.Length < clusters.Length) runs = new TriangleRun[clusters.Length * 2];
-        int count = 0, triangles = 0;
+        if (runs.Length < runCount + clusters.Length) Array.Resize(ref runs, (runCount + clusters.Length) * 2);
+        int start = runCount, triangles = 0;
         for (int i = 0; i < clusters.Length; i++)
         {
             ref readonly var c = ref clusters[i];
             if (!frustum.Intersects(c.Bounds) || c.FacesAwayFrom(cameraPosition) || occluding?.Hides(cameraPosition, c.Bounds) == true) continue;
             triangles += c.TriangleCount;
-            if (count > 0 && runs[count - 1].First + runs[count - 1].Count == c.FirstTriangle)
-                runs[count - 1] = new TriangleRun(runs[count - 1].First, runs[count - 1].Count + c.TriangleCount);
-            else runs[count++] = new TriangleRun(c.FirstTriangle, c.TriangleCount);
+            if (runCount > start && runs[runCount - 1].First + runs[runCount - 1].Count == c.FirstTriangle)
+                runs[runCount - 1] = new TriangleRun(runs[runCount - 1].First, runs[runCount - 1].Count + c.TriangleCount);
+            else runs[runCount++] = new TriangleRun(c.FirstTriangle, c.TriangleCount);
         }
-        if (count == 0) return 0;
+        return new ChunkRuns(start, runCount - start, triangles);
+    }
+
+    // Returns the triangles drawn.
+    private int DrawChunk(StaticBatch.Chunk chunk, ChunkRuns visible, int frame, Vector3 cameraPosition, float fogStart)
+    {
+        if (visible.Count == 0) return 0;
         Select(worldSpace: true, chunk.Material, ReachesFog(chunk.Bounds, cameraPosition, fogStart));
-        DrawWith(chunk.Material, chunk.Gpu!, runs.AsSpan(0, count), frame, triangles);
-        return triangles;
+        DrawWith(chunk.Material, chunk.Gpu!, runs.AsSpan(visible.Start, visible.Count), frame, visible.Triangles);
+        return visible.Triangles;
     }
 
     private void DrawObject(Mesh mesh, Material material, in Matrix4x4 world, int frame, bool fogged)
@@ -623,6 +637,8 @@ internal sealed class WorldRenderer : IDisposable
 
     private readonly record struct FrameValues(Matrix4x4 ViewProjection, Vector3 Camera, Vector3 Forward, Vector3 TowardSun, Vector3 Sun,
         Vector3 Ambient, Vector3 FogColor, float FogStart, float FogEnd);
+
+    private readonly record struct ChunkRuns(int Start, int Count, int Triangles);
 
     private readonly record struct Transparent(float DistanceSquared, MeshRenderer? Renderer, StaticBatch.Chunk? Chunk, Matrix4x4 World);
 }
