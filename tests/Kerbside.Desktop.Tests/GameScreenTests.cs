@@ -215,8 +215,8 @@ public class GameScreenTests(GameScreenRuns runs) : IClassFixture<GameScreenRuns
         // The corner map: the way in amber and the drop stop in green.
         Assert.True(Share(guidance, 915, 110, 1100, 295, (0xFC, 0xA3, 0x11), 50) > 0.0015, "the way on the map");
         Assert.True(Share(guidance, 915, 110, 1100, 295, (0x06, 0xD6, 0xA0), 60) > 0.001, "the drop stop on the map");
-        // The arrows on the road ahead, seen through the windscreen.
-        Assert.True(Share(guidance, 450, 380, 950, 580, (0xC4, 0xA0, 0x5E), 50) > 0.03, "the arrows on the road");
+        // The arrows on the road ahead, their own amber through the driver's clear windscreen.
+        Assert.True(Share(guidance, 450, 380, 950, 580, (0xFC, 0xA3, 0x11), 50) > 0.03, "the arrows on the road");
         // The time left: plain with time to spare, amber under 30 s, red under 10 s.
         (int R, int G, int B) amber = (0xFC, 0xA3, 0x11), red = (0xE6, 0x39, 0x46);
         Assert.True(Share(guidance, 750, 45, 860, 80, amber, 60) < 0.005, "the time left should not be amber with two minutes to go");

@@ -48,8 +48,14 @@ public sealed class DriveCamManager1 : Behaviour
         if (Controls.Pressed(ControlAction.Camera)) ChangeCamera();
     }
 
+    /// <summary>Whether the rig looks from the driver's place (the inside, cockpit or wheel view, not looking around).</summary>
+    public bool FromTheCab =>
+        cameraChangeCount is InsideView or CockpitView or WheelView && orbitScript is not { Enabled: true } && orbitScript2 is not { Enabled: true };
+
     protected override void LateUpdate()
     {
+        // From the driver's place the bus's own glass is left out; every other view shows it.
+        if (MainCamera is { } lens) lens.CullingMask = FromTheCab ? GameLayers.SeenFromCab : Everything;
         if (topAnchor is null || target is null || Transform.Parent != topAnchor) return;
         var look = target.Position + Vector3.UnitY * (carCamera?.heightOffset ?? 1f);
         Transform.Position = topClearance.Clear(look, topAnchor.Position, topLens, Time.DeltaTime);
@@ -91,7 +97,7 @@ public sealed class DriveCamManager1 : Behaviour
 
         switch (cameraChangeCount)
         {
-            case 0:
+            case InsideView:
                 if (bus?.InView is { } inside)
                 {
                     Transform.SetParent(inside, true);
@@ -100,14 +106,14 @@ public sealed class DriveCamManager1 : Behaviour
                 bus?.Driver?.SetActive(false);
                 bus?.MirrorObject?.SetActive(true);
                 break;
-            case 1:
+            case ChaseView:
                 if (cam is not null) cam.FieldOfView = 37.8f;
                 ThisObject?.SetActive(true);
                 bus?.InView?.SceneObject.SetActive(true);
                 Transform.SetParent(null, true);
                 if (carCamera is not null) carCamera.Enabled = true;
                 break;
-            case 2:
+            case TopView:
                 if (cam is not null) cam.FieldOfView = 50f;
                 if (bus?.TopView is { } top)
                 {
@@ -119,7 +125,7 @@ public sealed class DriveCamManager1 : Behaviour
                 }
                 bus?.Driver?.SetActive(false);
                 break;
-            case 3:
+            case CockpitView:
                 ThisObject?.SetActive(true);
                 bus?.InView?.SceneObject.SetActive(true);
                 Transform.SetParent(target, true);
@@ -128,7 +134,7 @@ public sealed class DriveCamManager1 : Behaviour
                 else
                     ChangeCamera();
                 break;
-            case 4:
+            case WheelView:
                 ThisObject?.SetActive(true);
                 bus?.InView?.SceneObject.SetActive(true);
                 Transform.SetParent(target, true);
@@ -142,6 +148,10 @@ public sealed class DriveCamManager1 : Behaviour
                 break;
         }
     }
+
+    // The views by their turn in the cycle.
+    private const int InsideView = 0, ChaseView = 1, TopView = 2, CockpitView = 3, WheelView = 4;
+    private const int Everything = -1;
 
     public void PassangerCamera(bool ViewOn)
     {

@@ -2,7 +2,7 @@ using Kerbside.Engine;
 
 namespace Kerbside.Game;
 
-/// <summary>The game's physics layers and which of them ignore each other.</summary>
+/// <summary>The game's layers (what collides, what a camera draws) and which of them ignore each other.</summary>
 public static class GameLayers
 {
     /// <summary>The town's solids: ground, kerbs, buildings, furniture.</summary>
@@ -34,6 +34,15 @@ public static class GameLayers
     /// ground-level solids (the kerbs) and nothing else, so no car is shoved onto the pavement.
     /// </summary>
     public const int TrafficTyre = 15;
+
+    /// <summary>
+    /// A bus's windscreen and rear window: seen from the views outside the bus, left out of the
+    /// driver's views so the road ahead shows clear, as it does through the side windows.
+    /// </summary>
+    public const int CabGlass = 16;
+
+    /// <summary>What the driver's views draw: everything but the bus's own glass.</summary>
+    public const int SeenFromCab = ~(1 << CabGlass);
 
     /// <summary>What keeps a view's camera out: the town and its furniture, not the cars or the people passing by.</summary>
     public const int CameraBlockers = ~((1 << 2) | (1 << Zones) | (1 << TrafficCar) | (1 << TrafficSensor) | (1 << TrafficBrake) | (1 << TrafficTyre));

@@ -102,6 +102,37 @@ public class CameraSwitcherTests
     }
 
     [Fact]
+    public void TheDriversViewsLeaveOutTheBusesOwnGlassAndEveryViewFromOutsideShowsIt()
+    {
+        using var r = Play();
+        var glass = r.Bus.GetComponentsInChildren<MeshRenderer>().Single(m => m.SceneObject.Name == "Glass").SceneObject;
+        bool Shown() => (r.Camera.CullingMask & (1 << glass.Layer)) != 0;
+        // Everything else stays in every view.
+        bool OnlyGlassLeftOut() => (r.Camera.CullingMask | (1 << glass.Layer)) == -1;
+
+        var seen = new List<(int View, bool Shown)>();
+        for (int i = 0; i < 5; i++)
+        {
+            seen.Add((r.Switcher.cameraChangeCount, Shown()));
+            Assert.True(OnlyGlassLeftOut());
+            r.Switcher.ChangeCamera();
+            r.H.Step();
+        }
+        Assert.Equal([(0, false), (1, true), (2, true), (3, false), (0, false)], seen);
+
+        // Looking around from the inside view sees the bus from outside, glass and all.
+        var look = r.Switcher.GetComponent<LookAroundControl>()!;
+        look.Toggle();
+        r.H.Step();
+        Assert.True(Shown());
+        look.Toggle();
+        r.H.Step();
+        Assert.Equal(1, r.Switcher.cameraChangeCount);
+        Assert.True(Shown());
+        Assert.Empty(r.H.Host.Runtime.Exceptions);
+    }
+
+    [Fact]
     public void TheChaseViewFollowsTheBusFromFarBehindItsOwnRigAndLeavesItBehindOnTheNextChange()
     {
         using var r = Play();

@@ -93,11 +93,11 @@ public static partial class BusFactory
         }
         paint.Build(model, "Paint", Materials.Painted, castShadow: true);
 
-        // The windscreen and rear window are see-through, so the inside view looks out.
+        // The windscreen and rear window, tinted glass from outside; the driver's views leave them out.
         var glass = new ModelBuilder();
         glass.Box(new Vector3(0f, (BeltLine + top) * 0.5f + 0.05f, half + 0.02f), new Vector3(w - 0.12f, top - BeltLine - 0.1f, 0.05f), ClearGlass);
         glass.Box(new Vector3(0f, (BeltLine + top) * 0.5f + 0.1f, -half - 0.02f), new Vector3(w - 0.4f, (top - BeltLine) * 0.45f, 0.04f), ClearGlass);
-        glass.Build(model, "Glass", Materials.Glass);
+        glass.Build(model, "Glass", Materials.Glass).Layer = GameLayers.CabGlass;
 
         var lights = new ModelBuilder();
         foreach (float x in new[] { -w * 0.5f + 0.32f, w * 0.5f - 0.32f })
