@@ -24,7 +24,7 @@ public static class Controls
         new(ControlAction.Door, "door", [Key.E], [GamepadButton.South], OnScreen: "Door", Caption: "DOOR"),
         new(ControlAction.Horn, "horn", [Key.H], [GamepadButton.North], OnScreen: "Horn", Caption: "HORN"),
         new(ControlAction.Camera, "camera", [Key.C], [GamepadButton.RightShoulder], OnScreen: "Camera", Caption: "CAM"),
-        new(ControlAction.LookAround, "look around", [], [], OnScreen: "Look Around", Caption: "LOOK"),
+        new(ControlAction.LookAround, "look around", [Key.L], [GamepadButton.LeftShoulder], OnScreen: "Look Around", Caption: "LOOK"),
         new(ControlAction.Back, "back, pause", [Key.Escape], [GamepadButton.Start], OnScreen: "Pause", Caption: "II"),
         new(ControlAction.Continue, "continue when loading waits", [Key.Space], [GamepadButton.South]),
         new(ControlAction.Restart, "restart the scene (debug)", [Key.T], []),

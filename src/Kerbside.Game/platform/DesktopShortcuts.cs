@@ -2,7 +2,7 @@ using Kerbside.Engine;
 
 namespace Kerbside.Game;
 
-/// <summary>The keyboard and gamepad shortcuts of the driving screen: door and horn.</summary>
+/// <summary>The keyboard and gamepad shortcuts of the driving screen: door, horn and looking around.</summary>
 public sealed class DesktopShortcuts : Behaviour
 {
     protected override void Update()
@@ -14,5 +14,6 @@ public sealed class DesktopShortcuts : Behaviour
         if (!driving) return;
         if (Controls.Pressed(ControlAction.Door)) game.PassangerBoardOn();
         if (Controls.Pressed(ControlAction.Horn)) game.PlayHorn();
+        if (Controls.Pressed(ControlAction.LookAround)) SceneObject.FindComponent<LookAroundControl>()?.Toggle();
     }
 }

@@ -25,4 +25,26 @@ public class LookAroundTests
         Assert.True(rig.carCamera.Enabled);
         Assert.Equal(1, rig.cameraChangeCount);
     }
+
+    [Fact]
+    public void TheLKeyAndTheLeftShoulderLookAroundAndBack()
+    {
+        using var h = new GameHarness().StartPlay();
+        h.Seconds(2.5);
+        var look = DriveCamManager1.Instance!.GetComponent<LookAroundControl>()!;
+
+        h.Host.Script.Tap(Key.L);
+        h.Step(2);
+        Assert.True(look.Looking);
+        h.Host.Script.Tap(Key.L);
+        h.Step(2);
+        Assert.False(look.Looking);
+
+        h.Host.Script.SetButton(GamepadButton.LeftShoulder, true);
+        h.Step();
+        h.Host.Script.SetButton(GamepadButton.LeftShoulder, false);
+        h.Step();
+        Assert.True(look.Looking);
+        Assert.Empty(h.Host.Runtime.Exceptions);
+    }
 }
