@@ -39,7 +39,8 @@ internal sealed class HudCache : IDisposable
     private const int PictureSquare = 16;
     private readonly TextureCoverage coverage = new();
     private readonly RectUnion region = new();
-    private readonly List<PictureCover> pictures = new();
+    // By the command's place among the GUI commands.
+    private PictureCover?[] pictures = [];
     private float compositeArea;
 
     // Where the last paint left the texture opaque: the world under it is never seen.
@@ -231,8 +232,8 @@ internal sealed class HudCache : IDisposable
     // one. Kept from the last paint while the picture stays where it was (the wheel between turns).
     private void CoverPicture(int command, Texture2D texture, in GuiCommand c, Rect bounds)
     {
-        while (pictures.Count <= command) pictures.Add(new PictureCover());
-        var cover = pictures[command];
+        if (pictures.Length <= command) Array.Resize(ref pictures, command + 8);
+        var cover = pictures[command] ??= new PictureCover();
         var source = c.SourceRect ?? new Rect(0f, 0f, texture.Width, texture.Height);
         if (!cover.Shows(texture, source, c.Rect, c.Matrix, bounds))
         {
