@@ -197,6 +197,7 @@ public static class CaptionTable
         ["left stick left"] = "左摇杆向左",
         ["left stick right"] = "左摇杆向右",
         ["right shoulder"] = "右肩键",
+        ["left shoulder"] = "左肩键",
         ["left stick / d-pad"] = "左摇杆 / 十字键",
         ["Start button"] = "Start 键",
         ["Stand still with every wheel on the pin to start or end a route."] = "所有车轮停在站点标记上并停稳，即可开始或结束线路。",
