@@ -14,10 +14,13 @@ public sealed class DemoHud : Behaviour
 
     public Texture2D? Badge { get; set; }
 
-    protected override void Start() => Log.Info(DemoLayout.ReadyLine);
+    private int updates;
 
     protected override void Update()
     {
+        // Said once frames are being shown, not during the first (which also makes its first
+        // drawing and may take a second): a click then could come and go within that one frame.
+        if (++updates == 3) Log.Info(DemoLayout.ReadyLine);
         float dt = Time.UnscaledDeltaTime;
         if (dt > 0f) smoothed = float.Lerp(smoothed, 1f / dt, 0.05f);
         // A new string twice a second, not every frame.
