@@ -48,16 +48,26 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static RlTexture Load(Texture2D texture)
     {
-        var bytes = MemoryMarshal.AsBytes(texture.Pixels);
         uint id;
         int mipmaps = 1;
-        fixed (byte* p = bytes)
+        if (texture.Smooth)
         {
-            id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            // With its smaller levels made here, not by the renderer (see MipChain).
+            (var chain, mipmaps) = MipChain.Build(texture.Pixels, texture.Width, texture.Height);
+            fixed (byte* p = chain)
+            {
+                id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, mipmaps);
+            }
+        }
+        else
+        {
+            fixed (byte* p = MemoryMarshal.AsBytes(texture.Pixels))
+            {
+                id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            }
         }
         if (texture.Smooth)
         {
-            Rlgl.GenTextureMipmaps(id, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, &mipmaps);
             // Bilinear within the nearest mipmap: blending two mipmaps as well doubles a software
             // renderer's cost of every textured pixel for a difference hard to see.
             Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, mipmaps > 1 ? Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR);
