@@ -52,12 +52,19 @@ public class PhysicsAllocationTests
         bus.Steer(0.5f);
         host.Step(300);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A step that allocates does so in every window; one that the runtime itself makes once
+        // (seen once on a loaded CI machine: 8 KB while this project's code was still being
+        // compiled again in the background) does not come back in the next.
+        var windows = new List<long>();
+        for (int w = 0; w < 3 && (windows.Count == 0 || windows[^1] != 0); w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(300);
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.True(bus.ForwardSpeed > 1f);
-        Assert.Equal(0, allocated);
+        Assert.True(windows[^1] == 0, $"bytes allocated in windows of 300 steps: {string.Join(", ", windows)}");
     }
 
     /// <summary>
