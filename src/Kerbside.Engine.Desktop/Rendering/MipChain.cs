@@ -21,7 +21,8 @@ internal static class MipChain
             h = Math.Max(1, h / 2);
             total += w * h;
         }
-        var texels = new Color32[total];
+        var bytes = new byte[total * 4];
+        var texels = MemoryMarshal.Cast<byte, Color32>(bytes.AsSpan());
         pixels[..(width * height)].CopyTo(texels);
         int from = 0, fw = width, fh = height;
         for (int level = 1; level < levels; level++)
@@ -46,7 +47,7 @@ internal static class MipChain
             fw = w;
             fh = h;
         }
-        return (MemoryMarshal.AsBytes(texels.AsSpan()).ToArray(), levels);
+        return (bytes, levels);
     }
 
     private static byte Average(byte a, byte b, byte c, byte d) => (byte)((a + b + c + d + 2) / 4);

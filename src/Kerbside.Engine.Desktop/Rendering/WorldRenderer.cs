@@ -371,8 +371,7 @@ internal sealed class WorldRenderer : IDisposable
                     ref var t = ref transparent[i];
                     if (t.Chunk is { Gpu: not null })
                     {
-                        // Glass in front of the camera (a windscreen seen from the cab) is
-                        // blended over much of the screen: no fog work where no fog reaches.
+                        // See-through parts of the merged town: no fog work where no fog reaches.
                         DrawChunk(t.Chunk, Cull(t.Chunk, cameraPosition), frame, cameraPosition, fogStart);
                     }
                     else if (t.Renderer is { Mesh: { } mesh, Material: { } material })
