@@ -12,8 +12,9 @@ namespace Kerbside.Engine.Desktop;
 internal sealed class WorldRenderer : IDisposable
 {
     // A software renderer rasterises what was flushed on its own threads while this one sets up
-    // the next triangles: flushing every so many keeps both busy instead of taking turns.
-    private const int FlushTriangles = 4_000;
+    // the next triangles: flushing every so many keeps both busy instead of taking turns. Not too
+    // often: each flush makes its threads meet and go over the screen's squares once more.
+    private const int FlushTriangles = 8_000;
 
     // The renderer's threads sit idle from the end of the last frame until the first flush of
     // this one: the first comes early so they start on the nearest of the town at once.
