@@ -346,7 +346,8 @@ internal sealed class WorldRenderer : IDisposable
             }
 
             if (camera.ClearFlags == CameraClearFlags.Skybox) DrawSky(camera, settings, f.ViewProjection, x, top, w, h, fbWidth, fbHeight);
-            GlNative.Flush();
+            // What moves, the sky, the shadows, the glass and the HUD go to the renderer's threads
+            // together at the frame's end: a flush here as well measured slower.
 
             // Blob shadows: over the ground, under everything transparent.
             if (shadows.Upload())
